@@ -1,0 +1,2 @@
+namespace GameServer.Tests;
+public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
