@@ -1,0 +1,12 @@
+namespace Yarvo;
+
+/// <summary>
+/// The platform behind the shared log: its sink and the frame clock written on info lines.
+/// Process-wide, like the log itself.
+/// </summary>
+public static class LogPlatform
+{
+    public static ILogSink Sink { get; set; } = new ConsoleLogSink();
+    public static Func<int> Frame { get; set; } = () => 0;
+    public static Func<float> GameTime { get; set; } = () => 0f;
+}
