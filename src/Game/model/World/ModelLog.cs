@@ -1,15 +1,18 @@
+using Yarvo;
+
 namespace Idle;
 
 /// <summary>
-/// Where the model reports data problems. They never change the flow; the sink lets tests watch them.
+/// Where the model reports data problems: the log service's assertion, which never changes the
+/// flow. The sink lets tests watch the texts.
 /// </summary>
 internal static class ModelLog
 {
-    /// <summary>Receives every report; tests set it to collect the texts.</summary>
     public static Action<string>? Sink;
 
     public static void Assert(string message)
     {
+        Dbg.Get().Assert(false, message, true);
         Sink?.Invoke(message);
     }
 }
