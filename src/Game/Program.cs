@@ -1,9 +1,74 @@
+using Engine;
+using Engine.Hosting;
+
 namespace Idle;
+
+/// <summary>
+/// The game's single entry point into content: scenes ("Boot", "Restart", "menu", "battle") and assets are
+/// registered from here. Other parts of the game fill <see cref="OnRegisterScenes"/> in their own partial file:
+/// <c>static partial void OnRegisterScenes() { SceneManager.Register("Boot", BootScene.Build); … }</c>.
+/// </summary>
+public static partial class GameEntry
+{
+    static partial void OnRegisterScenes();
+
+    /// <summary>Registers every scene and asset with the current runtime.</summary>
+    public static void RegisterScenes() => OnRegisterScenes();
+}
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            if (e.Message != LaunchOptions.Usage) Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        IHost host;
+        bool headless = options.Headless;
+        if (!headless)
+        {
+            var problem = RaylibHost.WhyNoWindow();
+            if (problem != null)
+            {
+                if (!options.FallbackHeadless)
+                {
+                    Console.Error.WriteLine($"Cannot open the game window: {problem}. Use --headless (or --fallback-headless).");
+                    return 3;
+                }
+                Console.Error.WriteLine($"No window ({problem}); running headless.");
+                headless = true;
+            }
+        }
+
+        var runtime = EngineRuntime.Create(new RuntimeSettings
+        {
+            Clock = headless ? new ManualClock() : new SystemClock(),
+            DataDir = options.DataDir,
+            LaunchOptions = options,
+        });
+        host = headless ? new HeadlessHost(options) : new RaylibHost(options);
+
+        try
+        {
+            GameEntry.RegisterScenes();
+            if (SceneManager.IsRegistered("Boot")) SceneManager.LoadScene("Boot");
+            else Log.Warning("No \"Boot\" scene registered; running an empty scene");
+            return host.Run(runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Fatal: {e}");
+            return 1;
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
     }
 }
