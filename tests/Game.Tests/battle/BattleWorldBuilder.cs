@@ -1,0 +1,130 @@
+using Idle;
+
+namespace Game.Tests.battle;
+
+/// <summary>A small hand-made world: numbers chosen so hits and gold are easy to follow.</summary>
+internal static class BattleWorldBuilder
+{
+    public const string Lightning = "Spell_Attack_Lightning";
+    public const string FirePillar = "Spell_Attack_FirePillar";
+    public const string Heal = "Spell_Healing_Default";
+
+    public static UnitDefinition Unit(string id, float interval = 1f, float delay = 0.2f,
+        TargetingType targeting = TargetingType.MostHp, int param = 1, ElementType element = ElementType.Generic) => new()
+    {
+        Id = id, Name = id, Visual = id, Arrow = "", AttackInterval = interval, AttackAnimationDelay = delay,
+        Targeting = targeting, TargetingParam = param, Element = element,
+    };
+
+    public static EnemyDefinition Enemy(string id, bool boss = false, float interval = 1f, float delay = 0.2f,
+        int relHp = 1, int relDps = 1, ElementType element = ElementType.Generic,
+        TargetingType targeting = TargetingType.MostHp, int param = 1) => new()
+    {
+        Id = id, Name = id, Boss = boss, AttackInterval = interval, AttackAnimationDelay = delay, RelativeHP = relHp,
+        RelativeDPS = relDps, Element = element, Targeting = targeting, TargetingParam = param,
+    };
+
+    public static Fight Normal(double hp, double dps, int dummies, double gold, int stage = 0, params string[] visuals) => new()
+    {
+        Environment = "Forest",
+        DummyVisualList = (visuals.Length == 0 ? new[] { "slime" } : visuals).ToList(),
+        DummyDropRateList = Enumerable.Repeat(1, Math.Max(1, visuals.Length)).ToList(),
+        BossVisual = "",
+        FightType = FightType.Normal,
+        BossHP = hp, EnemyDPS = dps, DummyCount = dummies, Stage = stage,
+        Reward = new Reward { Gold = gold }, SliderGoldMultiplier = 0.5f,
+    };
+
+    public static Fight Boss(double hp, double dps, double gold, int stage = 0, FightType type = FightType.NormalBoss) => new()
+    {
+        Environment = "Forest",
+        DummyVisualList = new List<string>(),
+        DummyDropRateList = new List<int>(),
+        BossVisual = "ogre",
+        FightType = type,
+        BossHP = hp, EnemyDPS = dps, DummyCount = 0, Stage = stage,
+        Reward = new Reward { Gold = gold }, SliderGoldMultiplier = 0.5f,
+    };
+
+    static UnitLevel Level(float hp, float dps, double cost = 10) => new()
+    {
+        Cost = cost, HP = hp, DPS = dps, PercentagesList = new List<int> { 50, 50 }, AbsolutePercentage = new List<int> { 50, 100 },
+    };
+
+    static SliderSpellDefiniton Spell(string id, string type, TargetingType targeting, int param, ElementType element, float effect, float cost) => new()
+    {
+        Id = id, Type = type, Icon = id, Targeting = targeting, TargetingParam = param, Element = element, ManaCost = cost,
+        Progression = new List<SliderSpellLevel>
+        {
+            new() { Cost = 5, EffectValue = effect, PercentagesList = new List<int> { 100 }, AbsolutePercentage = new List<int> { 100 } },
+            new() { Cost = 5, EffectValue = effect * 2, PercentagesList = new List<int> { 100 }, AbsolutePercentage = new List<int> { 100 } },
+        },
+    };
+
+    /// <summary>
+    /// Units "knight" (hp 100, one 10-damage hit a second) and friends; enemies "slime" and boss "ogre";
+    /// fights as given, or a default run of two normal fights and a boss.
+    /// </summary>
+    public static World Build(IEnumerable<Fight>? fights = null, IEnumerable<UnitDefinition>? units = null,
+        IEnumerable<EnemyDefinition>? enemies = null, IEnumerable<ElementDefinition>? elements = null)
+    {
+        var unitList = (units ?? new[] { Unit("knight") }).ToList();
+        var enemyList = (enemies ?? new[] { Enemy("slime"), Enemy("ogre", boss: true) }).ToList();
+        var spells = new[]
+        {
+            Spell(Lightning, "Attack", TargetingType.All, 3, ElementType.Generic, 20, 10),
+            Spell(FirePillar, "Attack", TargetingType.All, 3, ElementType.Fire, 30, 10),
+            Spell(Heal, "Heal", TargetingType.All, 5, ElementType.Generic, 0.25f, 10),
+        };
+        var world = new World
+        {
+            Settings = new Settings
+            {
+                DelayBetweenFights = 1f, DelayFirstFight = 2f, BossFightTimeLimit = 10f, SliderAttackLogBase = 2f,
+                FullHPRecoveryTime = 5f,
+            },
+            WorldInfo = new WorldInfo { News = "" },
+            Links = new Links(),
+            Units = unitList.ToDictionary(u => u.Id),
+            UnitProgression = Enumerable.Range(0, 8).Select(_ => new List<UnitLevel> { Level(100, 10), Level(200, 20), Level(300, 30) }).ToList(),
+            ArrowSettings = new Dictionary<string, ArrowModeDefinition>
+            {
+                ["GeneralArrow"] = new ArrowModeDefinition
+                {
+                    SegmentsLengthList = new List<float> { 20, 20, 20, 20, 20 },
+                    TimeSlowDownList = new List<float> { 1, 1, 1, 1, 1 },
+                    SegmentsSlowdownList = new List<float> { 1, 1, 1, 1, 1 },
+                    GoldRespawn = 5, GoldAmount = 3, GoldDuration = 3,
+                },
+            },
+            Enemies = enemyList.ToDictionary(e => e.Id),
+            UnitUpgradeBaseDefinitions = new(),
+            Experiments = new(),
+            DefaultTeam = unitList.Select(u => new DefaultUnit { Id = u.Id, Level = 1 }).ToList(),
+            Fights = (fights ?? new[] { Normal(20, 1, 2, 10), Normal(40, 1, 2, 20), Boss(100, 5, 100) }).ToList(),
+            Gifts = new(),
+            GeneralUpgrades = new(),
+            TimerUpgrades = new(),
+            PrestigeUpgrades = new(),
+            Elements = (elements ?? new[]
+            {
+                // The wheel: Water beats Fire beats Earth; Generic sits in it with neutral numbers.
+                new ElementDefinition { Type = ElementType.Water, Attack = 2f, Defense = 0.5f },
+                new ElementDefinition { Type = ElementType.Fire, Attack = 2f, Defense = 0.5f },
+                new ElementDefinition { Type = ElementType.Earth, Attack = 1f, Defense = 0.5f },
+                new ElementDefinition { Type = ElementType.Generic, Attack = 1f, Defense = 1f },
+            }).ToList(),
+            UnitsUpgradesChain = new(),
+            Survey = new Survey(),
+            Mana = new ManaDefinition { Maximum = 100, RechargeSpeed = 0, InitialMana = 50 },
+            SpellSlots = new(),
+            UnitSlots = Enumerable.Range(0, 8).Select(i => new UnitSlotDefinition { Index = i, InitialLevel = 1 }).ToList(),
+            SliderSpellsProgression = spells.ToDictionary(s => s.Id, s => s.Progression),
+            SliderSpells = spells.ToDictionary(s => s.Id),
+            IapProductCatalogue = new(),
+            ShopProductCatalogue = new(),
+            AdsProductCatalogue = new(),
+        };
+        return world;
+    }
+}
