@@ -41,10 +41,10 @@ public static class PreferenceBackends
 {
     private static IPreferenceBackend? current;
 
-    /// <summary>The store in use; in memory until the host installs the engine's file-backed one.</summary>
+    /// <summary>The store in use; the running engine's file-backed store unless replaced (tools and tests use memory).</summary>
     public static IPreferenceBackend Default
     {
-        get => current ??= new MemoryPreferenceBackend();
+        get => current ??= new EnginePreferenceBackend();
         set => current = value;
     }
 }

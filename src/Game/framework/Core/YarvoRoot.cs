@@ -1,0 +1,65 @@
+using Engine;
+using Yarvo.Sl;
+
+namespace Yarvo;
+
+/// <summary>
+/// The root object: lives for the whole run (kept across scene loads), owns the service locator and
+/// the application state machine on its own object, and relays the application's pause, quit and
+/// reset. Events run synchronously, in subscription order.
+/// </summary>
+public class YarvoRoot : MonoGod
+{
+    public const string RestartScene = "Restart";
+    public const string BootScene = "Boot";
+
+    public IServiceLocator Services { get; private set; } = null!;
+    public IAppStateManager States { get; private set; } = null!;
+
+    public event Action<bool>? ApplicationPause;
+    public event Action? ApplicationQuit;
+    public event Action? ApplicationReset;
+    public event Action? BootFinished;
+
+    public bool IsAppQuiting { get; private set; }
+
+    /// <summary>The root created last; a reset's new root replaces it. Plain objects run routines on it.</summary>
+    public static YarvoRoot? Current { get; private set; }
+
+    public override void AwakeMe()
+    {
+        Current = this;
+        EngineObject.DontDestroyOnLoad(GameObject);
+        Init();
+    }
+
+    private void Init()
+    {
+        Services = GameObject.AddComponent<ServiceLocator>();
+        States = GameObject.AddComponent<AppStateManager>();
+        OnInit();
+    }
+
+    public virtual void OnInit() { }
+
+    public static void LoadScene(string name) => SceneManager.LoadScene(name);
+
+    public void FireBootFinished() => BootFinished?.Invoke();
+
+    /// <summary>Restarts the application: every object goes, including this root, and "Boot" builds a new one.</summary>
+    public void Reset()
+    {
+        ApplicationReset?.Invoke();
+        LoadScene(RestartScene);
+        SceneManager.DestroyEverything();
+        LoadScene(BootScene);
+    }
+
+    protected override void OnApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);
+
+    protected override void OnApplicationQuit()
+    {
+        IsAppQuiting = true;
+        ApplicationQuit?.Invoke();
+    }
+}
