@@ -1,11 +1,15 @@
+using Engine;
 using Yarvo;
 
 namespace Idle;
 
 public static partial class Options
 {
-    /// <summary>How the options reach the preference service and the scene's sound handlers.</summary>
-    internal static Func<IPrefs> Prefs { get; set; } = () => throw new InvalidOperationException("Options need the game root's preference service");
+    /// <summary>How the options reach the preference service: through the game root's locator.</summary>
+    internal static Func<IPrefs> Prefs { get; set; } = () =>
+        (YarvoRoot.Current ?? throw new InvalidOperationException("Options need the game root")).Services.Resolve<IPrefs>();
 
-    internal static Func<IEnumerable<ISoundOptionsListener>> SoundListeners { get; set; } = () => [];
+    /// <summary>The sound handlers of the current scene (screens and battle); either may be absent.</summary>
+    internal static Func<IEnumerable<ISoundOptionsListener>> SoundListeners { get; set; } = () =>
+        EngineObject.FindObjectsOfType<ISoundOptionsListener>();
 }

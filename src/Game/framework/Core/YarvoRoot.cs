@@ -57,6 +57,19 @@ public class YarvoRoot : MonoGod
 
     protected override void OnApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);
 
+    /// <summary>Writes recent preference changes to disk (see <see cref="PrefsFlushPolicy"/>).</summary>
+    protected override void LateUpdate()
+    {
+        try
+        {
+            PrefsFlushPolicy.Tick(Engine.Time.RealtimeSinceStartupAsDouble, PreferenceBackends.Default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dbg.Get().LogError("Saving preferences failed: " + e.Message);
+        }
+    }
+
     protected override void OnApplicationQuit()
     {
         IsAppQuiting = true;

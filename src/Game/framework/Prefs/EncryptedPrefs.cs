@@ -21,14 +21,19 @@ public class EncryptedPrefs : IPrefs
     private readonly string privateKey;
     private readonly string[] keys;
     private readonly Random random;
+    private readonly Action? changed;
 
+    /// <summary>Over the platform store, with the keys of the game's settings; changes reach disk by <see cref="PrefsFlushPolicy"/>.</summary>
     public EncryptedPrefs(IJsonSerializer serializer)
-        : this(serializer, PreferenceBackends.Default, GameSettings.Current.PrefsPrivateKey, GameSettings.Current.PrefsKeys, Random.Shared)
+        : this(serializer, PreferenceBackends.Default, GameSettings.Current.PrefsPrivateKey, GameSettings.Current.PrefsKeys, Random.Shared,
+            () => PrefsFlushPolicy.MarkDirty(Engine.Time.RealtimeSinceStartupAsDouble))
     {
     }
 
-    public EncryptedPrefs(IJsonSerializer serializer, IPreferenceBackend store, string privateKey, IReadOnlyList<string> keys, Random random)
+    public EncryptedPrefs(IJsonSerializer serializer, IPreferenceBackend store, string privateKey, IReadOnlyList<string> keys, Random random,
+        Action? changed = null)
     {
+        this.changed = changed;
         if (keys.Count == 0)
             throw new ArgumentException("The tamper-check key table is empty", nameof(keys));
         this.serializer = serializer;
@@ -72,6 +77,7 @@ public class EncryptedPrefs : IPrefs
         store.DeleteKey(key);
         store.DeleteKey(key + CheckSuffix);
         store.DeleteKey(key + UsedKeySuffix);
+        changed?.Invoke();
     }
 
     public int GetInt(string key) => GetInt(key, 0);
@@ -112,6 +118,7 @@ public class EncryptedPrefs : IPrefs
         int index = random.Next(0, keys.Length);
         store.SetString(key + CheckSuffix, Md5Hex(CheckText(typeWord, index, valueText)));
         store.SetInt(key + UsedKeySuffix, index);
+        changed?.Invoke();
     }
 
     /// <summary>True when the check passes, false when there is no check entry; throws when it fails.</summary>
