@@ -7,6 +7,11 @@ namespace Game.Tests.Framework;
 
 public class YarvoRootTests : EngineTest
 {
+    public class IdleState : AppState
+    {
+        public override string Id => "idle";
+    }
+
     public class TestRoot : YarvoRoot
     {
         public static int Inits;
@@ -17,6 +22,7 @@ public class YarvoRootTests : EngineTest
             ServicesReadyInInit = Services != null && States != null;
             Services!.Register(typeof(IPrefs), new EncryptedPrefs(Utils.DefaultJsonSerializer, new MemoryPreferenceBackend(),
                 GameSettings.DefaultPrefsPrivateKey, GameSettings.DefaultPrefsKeys, new Random(1)));
+            States!.EntryState = GameObject.AddComponent<IdleState>();
         }
     }
 
