@@ -180,6 +180,31 @@ public class UiManagerTests : EngineTest
     }
 }
 
+public class UnbiasedTimeComponentTests : EngineTest
+{
+    [Fact]
+    public void Component_starts_a_session_when_created_and_reports_whole_seconds()
+    {
+        var store = new MemoryPreferenceBackend();
+        long wall = 10_000;
+        var saved = UnbiasedTime.ProviderFactory;
+        try
+        {
+            UnbiasedTime.ProviderFactory = () => new DeviceTimeOffset(store, SystemBootClock.Instance, () => wall);
+            var time = Make<UnbiasedTime>();
+            Assert.True(time.CanUseTimeOffset());
+            wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
+            Assert.InRange(time.TimeOffset(), 2_499_000, 2_500_000);
+            Assert.Equal(0, time.TimeOffset() % 1000);
+            Assert.True(store.HasKey("UnbiasedTime.Offset"));
+        }
+        finally
+        {
+            UnbiasedTime.ProviderFactory = saved;
+        }
+    }
+}
+
 public class UnbiasedTimeTests
 {
     private sealed class Clock : IBootClock

@@ -151,6 +151,20 @@ public class DeepCloneTests
     }
 
     [Fact]
+    public void Copies_pairs_of_stamps_and_maps_of_records()
+    {
+        var stamp = new Idle.TimeUtils.TimeStamp { LocalTime = 5 };
+        var pairs = new List<KeyValuePair<Idle.TimeUtils.TimeStamp, Idle.TimeUtils.TimeStamp>> { new(stamp, stamp) };
+        var map = new Dictionary<string, Unit> { ["a"] = new Unit { Id = "a" } };
+        var (pairsCopy, mapCopy) = (pairs, map).DeepClone();
+        Assert.NotSame(stamp, pairsCopy[0].Key);
+        Assert.Same(pairsCopy[0].Key, pairsCopy[0].Value);
+        Assert.Equal(5, pairsCopy[0].Key.LocalTime);
+        Assert.Equal("a", mapCopy["a"].Id);
+        Assert.NotSame(map["a"], mapCopy["a"]);
+    }
+
+    [Fact]
     public void Leaves_not_saved_links_empty()
     {
         var def = new Definition { Id = "d" };

@@ -8,10 +8,10 @@ public interface ILogSink
     void Error(string line);
 }
 
-/// <summary>Writes to the process's standard error; used until the engine's log takes over.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>The engine's platform log (stderr and the data folder's log file).</summary>
+public sealed class EngineLogSink : ILogSink
 {
-    public void Info(string line) => Console.Error.WriteLine(line);
-    public void Warning(string line) => Console.Error.WriteLine("warning: " + line);
-    public void Error(string line) => Console.Error.WriteLine("error: " + line);
+    public void Info(string line) => Engine.Log.Info(line);
+    public void Warning(string line) => Engine.Log.Warning(line);
+    public void Error(string line) => Engine.Log.Error(line);
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Yarvo;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Yarvo;
 /// </summary>
 public static class LogPlatform
 {
-    public static ILogSink Sink { get; set; } = new ConsoleLogSink();
-    public static Func<int> Frame { get; set; } = () => 0;
-    public static Func<float> GameTime { get; set; } = () => 0f;
+    public static ILogSink Sink { get; set; } = new EngineLogSink();
+    public static Func<int> Frame { get; set; } = () => EngineRuntime.HasCurrent ? Engine.Time.FrameCount : 0;
+    public static Func<float> GameTime { get; set; } = () => EngineRuntime.HasCurrent ? Engine.Time.GameTime : 0f;
 }
