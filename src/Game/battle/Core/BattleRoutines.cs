@@ -5,8 +5,20 @@ namespace Idle.Battle;
 /// <summary>Where the battle's short waiting routines run: on the battle presenter of the running scene.</summary>
 public static class BattleRoutines
 {
-    /// <summary>Starts the routine on the presenter; none when no presenter runs (the caller then counts the wait itself).</summary>
-    public static IDisposable? StartOnPresenter(IEnumerator routine) => null;
+    sealed class Handle : IDisposable
+    {
+        readonly Engine.Coroutine routine;
+        public Handle(Engine.Coroutine routine) { this.routine = routine; }
+        public void Dispose() => routine.Stop();
+    }
 
-    public static object? WaitScaled(float seconds) => null;
+    /// <summary>Starts the routine on the presenter; none when no presenter runs (the caller then counts the wait itself).</summary>
+    public static IDisposable? StartOnPresenter(IEnumerator routine)
+    {
+        var host = BattleVisual.Instance;
+        if (host == null || !host.IsActiveAndEnabled) return null;
+        return new Handle(host.StartCoroutine(routine));
+    }
+
+    public static object WaitScaled(float seconds) => new Engine.WaitForSeconds(seconds);
 }

@@ -9,7 +9,7 @@ namespace Idle.Battle.Modes;
 public sealed class SlideComponent
 {
     /// <summary>Finds the scene's arrow; the scene lookup by default, replaceable where no scene runs.</summary>
-    public static Func<IArrow?> FindArrow = () => null;
+    public static Func<IArrow?> FindArrow = Idle.Battle.Arrow.FindInScene;
 
     readonly BattleContext context;
     readonly IArrow? arrow;

@@ -1,0 +1,93 @@
+using Engine;
+using Yarvo;
+
+namespace Idle.Battle;
+
+/// <summary>
+/// The arrow's touch driver: turns the first touch into hold, release and per-frame holding, on real time.
+/// The touch source is a seam so layout and input tests run without a window.
+/// </summary>
+public abstract class ArrowInteraction : MonoGod
+{
+    /// <summary>Whether the pointer is over a UI control this frame (the UI layer answers once it exists).</summary>
+    public static Func<bool> PointerOverUi = () => false;
+
+    public Arrow Arrow { get; private set; } = null!;
+    public bool TouchHolding;
+
+    public virtual void Init(Arrow arrow) => Arrow = arrow;
+
+    public virtual void Finish() => Arrow.FinishTouch(Arrow.CurrentProgress);
+
+    public virtual void Tick()
+    {
+        if (Arrow.Paused) return;
+        if (!Arrow.SliderAnimating)
+        {
+            var gate = BattleEventSystem.Instance;
+            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began && !PointerOverUi()
+                && !(gate != null && gate.VisualTouchEvent))
+                OnTouchDown();
+            else if (Input.GetMouseButtonUp(0) && TouchHolding)
+                OnTouchUp();
+        }
+        if (TouchHolding) OnTouchHolding();
+    }
+
+    public virtual void OnTouchDown() => TouchHolding = true;
+    public virtual void OnTouchUp() => TouchHolding = false;
+    public abstract void OnTouchHolding();
+
+    protected override void Update()
+    {
+        if (Arrow != null) Tick();
+    }
+}
+
+/// <summary>The driver in use: hold to sweep the pointer, release to hit the segment under it.</summary>
+public class HoldArrow : ArrowInteraction
+{
+    HoldSweep sweep = new(0.45f, null);
+
+    public HoldSweep Sweep => sweep;
+
+    public override void Init(Arrow arrow)
+    {
+        base.Init(arrow);
+        sweep = new HoldSweep(arrow.ChargeTime, arrow.ChargeCurve);
+    }
+
+    public override void OnTouchDown()
+    {
+        base.OnTouchDown();
+        sweep.Begin();
+    }
+
+    public override void OnTouchUp()
+    {
+        base.OnTouchUp();
+        Finish();
+        StartCoroutine(Arrow.ResetProgress());
+    }
+
+    /// <summary>One sweep step on the frame's real duration, so the game's time scale never slows the slider.</summary>
+    public override void OnTouchHolding() => Arrow.SetCurrentProgress(sweep.Step(Engine.Time.UnscaledDeltaTime), true);
+}
+
+/// <summary>The battle scene's touch gate: while <see cref="VisualTouchEvent"/> is set no new hold begins.</summary>
+public class BattleEventSystem : MonoGod
+{
+    public static BattleEventSystem? Instance { get; private set; }
+
+    public bool VisualTouchEvent { get; set; }
+
+    public override void AwakeMe() => Instance = this;
+
+    public override void DestroyMe()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // Cleared after every per-frame update of the frame.
+    protected override void LateUpdate() => VisualTouchEvent = false;
+}
