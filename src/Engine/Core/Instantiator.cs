@@ -11,7 +11,7 @@ namespace Engine;
 /// own base classes are left alone; [NonSerialized] fields keep the copy's constructor value). References to
 /// objects and components inside the copied tree are remapped to the copies, as are delegates bound to them;
 /// arrays, lists and dictionaries are copied element by element; [Serializable] plain classes are deep-copied
-/// (shared references stay shared); everything else (assets, definitions) is kept by reference.
+/// (shared references stay shared; .NET's own classes other than those collections are not); everything else (assets, definitions) is kept by reference.
 /// </summary>
 internal static class Instantiator
 {
@@ -102,7 +102,16 @@ internal static class Instantiator
     private static void CopyComponentFields(Component src, Component dst, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
+        {
+            var value = f.GetValue(src);
+            var copied = CopyValue(value, map, 0);
+            // A readonly field whose object would only be shared (a per-instance helper such as a buffer)
+            // keeps the copy's own constructor value; copied collections, remapped and plain values are set.
+            if (f.IsInitOnly && value != null && ReferenceEquals(value, copied) && !value.GetType().IsValueType
+                && value is not string && value is not EngineObject && value is not Delegate)
+                continue;
+            f.SetValue(dst, copied);
+        }
     }
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -113,7 +122,7 @@ internal static class Instantiator
             var list = new List<FieldInfo>();
             for (var t = type; t != null && !IsEngineBase(t); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if ((f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsInitOnly) list.Add(f);
+                    if ((f.Attributes & FieldAttributes.NotSerialized) == 0) list.Add(f);
             return fieldCache[type] = list.ToArray();
         }
     }
@@ -149,6 +158,14 @@ internal static class Instantiator
                 foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
                 return copy;
             }
+            if (def == typeof(HashSet<>))
+            {
+                var copy = Activator.CreateInstance(type)!;
+                map[value] = copy;
+                var add = type.GetMethod("Add")!;
+                foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(item, map, depth + 1) });
+                return copy;
+            }
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)value;
@@ -158,7 +175,7 @@ internal static class Instantiator
                 return copy;
             }
         }
-        if ((type.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)
+        if ((type.Attributes & TypeAttributes.Serializable) != 0 && !IsFrameworkType(type) && type.GetConstructor(Type.EmptyTypes) != null)
         {
             var copy = Activator.CreateInstance(type)!;
             map[value] = copy;
@@ -169,6 +186,9 @@ internal static class Instantiator
         }
         return value;
     }
+
+    // .NET marks many of its own classes serializable; only the game's plain data is deep-copied field by field.
+    private static bool IsFrameworkType(Type t) => t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
     {

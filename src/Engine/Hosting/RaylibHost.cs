@@ -14,7 +14,8 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 /// <see cref="RaylibHost.ClearColor"/> and then calls every painter in order, inside the render target of
 /// the virtual screen (raylib coordinates: pixels, origin top-left, y down, size
 /// <see cref="Screen.VirtualWidth"/>×<see cref="Screen.VirtualHeight"/>). Painters may call raylib directly
-/// (they live in this folder) or use the host's primitives.
+/// (they live in this folder) or use the host's primitives. A painter that is IDisposable is disposed before
+/// the window closes.
 /// </summary>
 public interface IScenePainter
 {
@@ -95,7 +96,13 @@ public sealed class RaylibHost : IHost, IDisposable
         lastFocused = Raylib.IsWindowFocused();
         lastMinimized = Raylib.IsWindowMinimized();
         if (PainterFactory != null && painters.Count == 0) painters.Add(PainterFactory());
+        WindowOpened?.Invoke(this);
     }
+
+    /// <summary>Raised after the window and its GL context exist (load GPU resources, start audio).</summary>
+    public static event Action<RaylibHost>? WindowOpened;
+    /// <summary>Raised before the window closes (unload GPU resources, stop audio).</summary>
+    public static event Action<RaylibHost>? WindowClosing;
 
     public int Run(EngineRuntime rt)
     {
@@ -279,6 +286,9 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (!open) return;
         open = false;
+        try { WindowClosing?.Invoke(this); }
+        catch (Exception e) { Log.Error($"Window closing handler failed: {e}"); }
+        foreach (var p in painters) (p as IDisposable)?.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
     }

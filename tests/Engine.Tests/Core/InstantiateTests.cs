@@ -86,3 +86,35 @@ public class InstantiateTests : RuntimeTest
         Assert.Equal(1, Window.Awakes);
     }
 }
+
+public class InstantiateFieldTests : RuntimeTest
+{
+    public class Holder : Behaviour
+    {
+        public readonly List<int> Filled = new();                       // filled at build time: copied
+        public readonly System.Text.StringBuilder Scratch = new();     // per-instance helper: not shared
+        public HashSet<GameObject> Marked = new();
+        public int Plain;
+    }
+
+    [Fact]
+    public void Readonly_collections_are_copied_and_per_instance_helpers_are_not_shared()
+    {
+        var t = Template.Build("h", root =>
+        {
+            var h = root.AddComponent<Holder>();
+            h.Filled.Add(4);
+            h.Scratch.Append("template");
+            h.Plain = 9;
+            h.Marked.Add(root);
+        });
+        var copy = EngineObject.Instantiate(t).GetComponent<Holder>()!;
+        var orig = t.GetComponent<Holder>()!;
+        Assert.Equal(new[] { 4 }, copy.Filled);
+        Assert.NotSame(orig.Filled, copy.Filled);
+        Assert.NotSame(orig.Scratch, copy.Scratch);
+        Assert.Equal("", copy.Scratch.ToString());
+        Assert.Equal(9, copy.Plain);
+        Assert.Equal(new[] { copy.GameObject }, copy.Marked);
+    }
+}
