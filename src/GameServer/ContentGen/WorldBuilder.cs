@@ -110,6 +110,32 @@ public sealed class WorldBuilder
             ["Patches"] = new JObject { ["ArrowSettings_TapAndHold"] = new JObject { ["GeneralArrow"] = Arrow(tapAndHold: true) } },
             ["Gifts"] = BuildGifts(stageFirstFight),
             ["UnitSlots"] = BuildUnitSlots(),
+            // Not among the members read one by one, but the world record carries it and the survey window shows it.
+            ["Survey"] = BuildSurvey(),
+        };
+    }
+
+    private JObject BuildSurvey()
+    {
+        JObject Question(string id, string textKey, string text, string type, params (string Key, string Text)[] choices)
+        {
+            texts.Add(textKey, text);
+            foreach (var c in choices) texts.Add(c.Key, c.Text);
+            return new JObject
+            {
+                ["QuestionId"] = id, ["QuestionTextId"] = textKey, ["Type"] = type,
+                ["ParamList"] = new JArray(choices.Select(c => c.Key)),
+            };
+        }
+        return new JObject
+        {
+            ["Questions"] = new JArray(
+                Question("fun", "STR_SURVEY_FUN", "How much do you enjoy Pebble Knight?", "Choice",
+                    ("STR_SURVEY_FUN_LOVE", "I love it"), ("STR_SURVEY_FUN_LIKE", "It is fine"), ("STR_SURVEY_FUN_NOT", "Not much")),
+                Question("pace", "STR_SURVEY_PACE", "How does the pace feel?", "Choice",
+                    ("STR_SURVEY_PACE_SLOW", "Too slow"), ("STR_SURVEY_PACE_RIGHT", "Just right"), ("STR_SURVEY_PACE_FAST", "Too fast")),
+                Question("comment", "STR_SURVEY_COMMENT", "Anything else you want to tell us?", "Text",
+                    ("STR_SURVEY_COMMENT_HINT", "Type here"))),
         };
     }
 
@@ -229,7 +255,7 @@ public sealed class WorldBuilder
                 ["AttackInterval"] = e.Interval,
                 ["AttackAnimationDelay"] = Math.Round(e.Interval * 0.3, 2),
                 ["Element"] = e.Element,
-                ["Targeting"] = e.Boss ? "RandomMore" : "RandomMore",
+                ["Targeting"] = "RandomMore",
                 ["TargetingParam"] = e.Boss ? 2 : 1,
             };
         }
