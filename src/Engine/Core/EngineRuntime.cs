@@ -186,6 +186,9 @@ public sealed class EngineRuntime : IDisposable
         pending?.Throw();
     }
 
+    /// <summary>Starts the next frame's time measurement now (a host calls it after a slow start-up).</summary>
+    public void ResetFrameTimer() => time.SkipElapsed();
+
     /// <summary>Test stepping: advances the manual clock by <paramref name="dt"/> seconds and runs a frame.</summary>
     public void Step(float dt = 1f / 30f)
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.Hosting;
+
+// Inside the namespace so raylib's Color/Texture2D/Image win over the engine's own types of those names.
+using Raylib_cs;
 
 /// <summary>A colour for the host's drawing primitives.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
@@ -69,12 +71,29 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                return "no display (DISPLAY is not set)";
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
+                return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
+            // raylib crashes when its window system fails to start, so ask the X server first.
+            try
+            {
+                var handle = XOpenDisplay(display);
+                if (handle == IntPtr.Zero) return $"cannot connect to the X display '{display}'";
+                XCloseDisplay(handle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "the X11 client library (libX11.so.6) is missing";
+            }
         }
         return null;
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Opens the window and the virtual screen; throws when that is impossible.</summary>
     public void Open()
@@ -109,6 +128,7 @@ public sealed class RaylibHost : IHost, IDisposable
         Open();
         Time.MaximumDeltaTime = 1f / 3f;
         rt.Draw = DrawVirtualScreen;
+        rt.ResetFrameTimer(); // opening the window took a while: the first frame is not that long
         try
         {
             while (true)

@@ -106,7 +106,7 @@ internal sealed class ApplicationState
 
     private void SavePrefs()
     {
-        if (prefs == null) return;
+        if (prefs == null || prefs is JsonPreferenceStore { IsDirty: false }) return;
         try { prefs.Save(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Saving preferences failed: {e.Message}"); }
     }
 
