@@ -1,0 +1,82 @@
+using Idle;
+using Idle.Server;
+using Idle.Server.Local;
+using Idle.User;
+
+namespace Game.Tests.Server;
+
+public class SpellHandlerTests
+{
+    private static void Gold(Player p, double gold) => p.Account.Resources.Gold = gold;
+
+    public static TheoryData<string, Action<Player>, ActionRequest, string> Failures() => new()
+    {
+        { "equip unknown", p => { }, new EquipSpellRequest("fireball", 1), "Spell with id fireball does not exist in current world" },
+        { "equip no slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 5), "Cannot equip spell with id heal to slot with index 5 - no such slot" },
+        { "equip locked slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1 - slot is NOT unlocked" },
+        { "equip taken slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 0), "Cannot equip spell with id heal to slot with index 0  slot is already equiped with spell bolt" },
+        { "equip locked spell", p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1  spell is NOT unclocked" },
+        { "equip twice", p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Bolt, 1), "Cannot equip spell with id bolt to slot with index 1  spell is already equipped" },
+        { "select not equipped", p => { }, new SelectSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
+        { "select unknown", p => { }, new SelectSpellRequest("fireball"), "Spell with id fireball does not exist in current world" },
+        { "slot out of range", p => Gold(p, 1000), new UnlockSpellSlotRequest(2), "Spell slot with index 2 is higher than player slot's count 2" },
+        { "slot gold", p => Gold(p, 99), new UnlockSpellSlotRequest(1), "Not enought resources to unlock spell slot 1" },
+        { "slot twice", p => Gold(p, 1000), new UnlockSpellSlotRequest(0), "Spell slot already unlocked 0" },
+        { "level not equipped", p => Gold(p, 1000), new LevelUpSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
+        { "level gold", p => Gold(p, 19), new LevelUpSpellRequest(RulesWorld.Bolt), "Not enought resources to level up spell bolt" },
+        { "level max", p => { Gold(p, 1000); p.Spells.EquippedSpells[0].Level = 2; }, new LevelUpSpellRequest(RulesWorld.Bolt), "Spell bolt is already at its highest level" },
+        { "cast not equipped", p => { }, new UseSpellRequest(RulesWorld.Heal, 0), "Player doesn ot have spell with id heal equipped in slots" },
+        { "cast no mana", p => p.Mana.Value = 9, new UseSpellRequest(RulesWorld.Bolt, 2), "Not enough mana to cast spell bolt" },
+    };
+
+    [Theory, MemberData(nameof(Failures))]
+    public void Spell_checks_fail_once_and_change_nothing(string name, Action<Player> setup, ActionRequest request, string message)
+    {
+        using var h = new RulesHarness(setup: setup);
+        var before = Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored);
+        var answer = h.Send(request)!;
+        Assert.Equal((LocalServerResponseCode.LocalValidationFail, message), (answer.Code, answer.Error));
+        Assert.Equal(before, Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored));
+        Assert.NotEmpty(name);
+    }
+
+    [Fact]
+    public void Unlock_equip_select_and_level_a_second_spell()
+    {
+        using var h = new RulesHarness(setup: p =>
+        {
+            Gold(p, 140);
+            p.Spells.UnlockedSpells.Add(RulesWorld.Heal);
+        });
+        h.RecordEvents();
+        h.Actions.UnlockSpellSlot(1, _ => { });
+        h.Actions.EquipSpell(RulesWorld.Heal, 1, _ => { });
+        Assert.False(h.Player.Spells.EquippedSpells[1].Selected); // the first spell stays the selected one
+        h.Actions.SelectSpell(RulesWorld.Heal, _ => { });
+        h.Actions.LevelUpSpell(RulesWorld.Heal, _ => { });
+        var heal = h.Player.Spells.EquippedSpells[1];
+        Assert.Equal((2, 0, true), (heal.Level, heal.SubLevel, heal.Selected));
+        Assert.Same(h.World.SliderSpells[RulesWorld.Heal], heal.Definition);
+        Assert.Equal(20, h.Player.Account.Resources.Gold);
+        Assert.Equal(new[] { "AccountChanged", "SpellEquipped:heal", "SpellSelected:heal", "AccountChanged", "SpellLeveledUp:heal:True" }, h.Raised);
+    }
+
+    [Theory]
+    [InlineData(50f, 2, false, 40f)]
+    [InlineData(50f, 0, false, 50f)]
+    [InlineData(-5f, 1, false, 0f)]
+    [InlineData(50f, 1, true, 50f)]
+    public void Casting_pays_mana_unless_nothing_was_hit_or_mana_is_infinite(float mana, int targets, bool infinite, float expected)
+    {
+        using var h = new RulesHarness(setup: p =>
+        {
+            p.Mana.Value = mana;
+            if (infinite)
+                p.Timers["InfiniteMana"] = new Idle.User.Timer { Type = Idle.User.TimerType.InfiniteMana, StartTimeStamp = TimeUtils.CreateTimeStamp(), Duration = 60_000, UseAbsoluteTime = true };
+        });
+        var answer = h.Send(new UseSpellRequest(RulesWorld.Bolt, targets))!;
+        Assert.Equal(LocalServerResponseCode.Ok, answer.Code);
+        Assert.Equal(expected, h.Stored.Mana.Value, 3);
+        Assert.Equal(targets == 0 ? "" : "Mana", string.Join(",", RulesHarness.Keys(answer)));
+    }
+}
