@@ -121,7 +121,12 @@ public sealed class EngineRuntime : IDisposable
     {
         current?.Dispose();
         current = rt;
-        Directory.CreateDirectory(rt.DataDir);
+        // A new data folder is private to the user (preferences, logs, cached profile data).
+        if (!Directory.Exists(rt.DataDir))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(rt.DataDir);
+            else Directory.CreateDirectory(rt.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
         Log.Configure(rt.Settings.LogToFile ? Path.Combine(rt.DataDir, "log.txt") : null);
         foreach (var f in systemFactories.ToArray()) rt.AddSystem(f(rt));
         return rt;

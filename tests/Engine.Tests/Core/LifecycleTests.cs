@@ -180,3 +180,67 @@ public class LifecycleTests : RuntimeTest
         Assert.Equal("q.OnDestroy", J[^1]);
     }
 }
+
+public class DestroyAndReparentTests : RuntimeTest
+{
+    public DestroyAndReparentTests() => Probe.Journal.Clear();
+
+    [Fact]
+    public void Delayed_destroy_counts_scaled_seconds_and_immediate_destroy_runs_hooks_inside_the_call()
+    {
+        var later = new GameObject("later", typeof(Probe));
+        var now = new GameObject("now", typeof(Probe));
+        Rt.Step();
+        EngineObject.Destroy(later, 0.5f);
+        Time.TimeScale = 0f;
+        Rt.Step(30, 0.1f);
+        Assert.True(EngineObject.IsAlive(later));
+        Time.TimeScale = 1f;
+        Rt.Step(5, 0.1f);
+        Assert.False(EngineObject.IsAlive(later));
+
+        Probe.Journal.Clear();
+        EngineObject.DestroyImmediate(now);
+        Assert.Equal(new[] { "now.OnDisable", "now.OnDestroy" }, Probe.Journal);
+        Rt.Step();
+        Assert.Equal(2, Probe.Journal.Count(s => s.StartsWith("now.")));
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_disables_and_ends_routines()
+    {
+        var closed = new GameObject("closed");
+        closed.SetActive(false);
+        var go = new GameObject("go");
+        var p = go.AddComponent<Probe>();
+        var routine = p.StartCoroutine(Forever());
+        go.Transform.SetParent(closed.Transform);
+        Assert.False(go.ActiveInHierarchy);
+        Assert.True(routine.IsDone);
+        Assert.Equal("go.OnDisable", Probe.Journal[^1]);
+
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+    }
+
+    [Fact]
+    public void Copy_of_a_live_object_wakes_at_once_and_starts_next_frame()
+    {
+        var live = new GameObject("live", typeof(Probe));
+        Rt.Step();
+        Probe.Journal.Clear();
+        var copy = EngineObject.Instantiate(live);
+        Assert.Equal(new[] { "live(Clone).Awake", "live(Clone).OnEnable" }, Probe.Journal);
+        Rt.Step();
+        Assert.Contains("live(Clone).Start", Probe.Journal);
+        Assert.NotSame(live.GetComponent<Probe>(), copy.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void Destroyed_objects_refuse_new_components()
+    {
+        var go = new GameObject("x");
+        EngineObject.Destroy(go);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>());
+        Assert.Null(GameObject.Find("x"));
+    }
+}

@@ -37,7 +37,13 @@ public class HttpTests : RuntimeTest
         _ = Task.Run(async () => { var c = await listener.AcceptTcpClientAsync(); lock (accepted) accepted.Add(c); });
         HttpResult? got = null;
         var h = Http.Get(Url, r => got = r);
+        bool routineSaw = false;
+        var owner = new GameObject("waiter").AddComponent<Probe>();
+        owner.StartCoroutine(Await());
+        System.Collections.IEnumerator Await() { yield return h; routineSaw = h.Result != null; }
         StepUntilDone(h);
+        Rt.Step();
+        Assert.True(routineSaw);
         Assert.NotNull(got);
         Assert.True(got!.IsNetworkError);
         Assert.Contains("timeout", got.Error!, StringComparison.OrdinalIgnoreCase);
