@@ -117,7 +117,7 @@ internal static class BattleWorldBuilder
             UnitsUpgradesChain = new(),
             Survey = new Survey(),
             Mana = new ManaDefinition { Maximum = 100, RechargeSpeed = 0, InitialMana = 50 },
-            SpellSlots = new(),
+            SpellSlots = Enumerable.Range(0, 3).Select(i => new SpellSlotDefinition { Index = i, Cost = 10, DefaultSpell = i == 0 ? Lightning : "" }).ToList(),
             UnitSlots = Enumerable.Range(0, 8).Select(i => new UnitSlotDefinition { Index = i, InitialLevel = 1 }).ToList(),
             SliderSpellsProgression = spells.ToDictionary(s => s.Id, s => s.Progression),
             SliderSpells = spells.ToDictionary(s => s.Id),
