@@ -242,6 +242,32 @@ public class HelperTests : IDisposable
         Assert.True(helper.ComputeTeamDPS(FightType.NormalBoss) > 10);
     }
 
+    [Theory]
+    [InlineData(FightType.Normal)]
+    [InlineData(FightType.EpicBoss)]
+    public void Team_sums_equal_the_sum_of_single_values(FightType type)
+    {
+        world.GeneralUpgrades[0].Amount = 0.1f;
+        player.GeneralUpgrades.AddRange(new[] { "g_dps", "g_hp" });
+        player.PrestigeUpgrades.AddRange(new[] { "p_dps", "p_exp" });
+        player.TimerUpgrades.Add("StrengthPotion");
+        Knight.Upgrades.AddRange(new[] { "k_dps", "k_boss", "k_normal" });
+        player.Unit("archer").Upgrades.Add("a_add");
+        Knight.Level = 2;
+        Knight.SubLevel = 1;
+
+        double dps = 0, hp = 0;
+        foreach (UnitInstance unit in player.Team.Units)
+        {
+            dps += helper.Evaluator.GetValue(Idle.Battle.Eval.EvaluatedType.UnitAttack, new Idle.Battle.Eval.UnitInstanceParameters(unit, type))
+                   / (double)unit.Definition.AttackInterval;
+            hp += helper.Evaluator.GetValue(Idle.Battle.Eval.EvaluatedType.UnitTotalHp, new Idle.Battle.Eval.UnitInstanceParameters(unit));
+        }
+
+        Assert.Equal(BitConverter.DoubleToInt64Bits(dps), BitConverter.DoubleToInt64Bits(helper.ComputeTeamDPS(type)));
+        Assert.Equal(hp, helper.ComputeTeamHP());
+    }
+
     [Fact]
     public void Spell_effects_by_spell_type()
     {

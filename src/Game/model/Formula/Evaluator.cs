@@ -30,6 +30,30 @@ public class Evaluator
         return evaluator.ModifyBaseValue(evaluator.EvaluateBaseValue(param), param);
     }
 
+    /// <summary>
+    /// The sum over the units of one unit quantity (divided by each unit's attack interval when
+    /// <paramref name="perAttackInterval"/>), equal to the sum of <see cref="GetValue"/> calls. Modifiers
+    /// that ignore the unit are collected once for the whole sum.
+    /// </summary>
+    internal double SumOverUnits(EvaluatedType type, List<UnitInstance> units, UnitInstanceParameters param, bool perAttackInterval)
+    {
+        SimpleEvaluator evaluator = evaluatorList[type];
+        SimpleModificator[] modifiers = evaluator.multipliers;
+        ModificatorResult?[] shared = evaluator.sharedResults;
+        for (int m = 0; m < modifiers.Length; m++)
+            shared[m] = modifiers[m].DependsOnParameter ? null : modifiers[m].Collect(param);
+
+        double sum = 0;
+        for (int i = 0; i < units.Count; i++)
+        {
+            UnitInstance unit = units[i];
+            param.Unit = unit;
+            double value = evaluator.ModifyWith(evaluator.EvaluateBaseValue(param), param, shared);
+            sum += perAttackInterval ? value / (double)unit.Definition.AttackInterval : value;
+        }
+        return sum;
+    }
+
     /// <summary>The shared modifier instance of class T, or none when T is not registered.</summary>
     public T GetMultiplier<T>() where T : SimpleModificator
     {
@@ -90,6 +114,7 @@ public class Evaluator
     private void Add(EvaluatedType type, SimpleEvaluator evaluator, params SimpleModificator[] modifiers)
     {
         evaluator.multipliers = modifiers;
+        evaluator.sharedResults = new ModificatorResult?[modifiers.Length];
         evaluatorList.Add(type, evaluator);
     }
 }
@@ -103,11 +128,22 @@ public abstract class SimpleEvaluator
 
     public abstract double EvaluateBaseValue(object? param);
 
+    internal ModificatorResult?[] sharedResults = Array.Empty<ModificatorResult?>();
+
     public virtual double ModifyBaseValue(double baseValue, object? param)
     {
         total.Reset();
         foreach (SimpleModificator modifier in multipliers)
             total.Add(modifier.Collect(param));
+        return total.GetModifiedValue(baseValue);
+    }
+
+    /// <summary>As <see cref="ModifyBaseValue"/>, taking already collected results where given.</summary>
+    internal double ModifyWith(double baseValue, object? param, ModificatorResult?[] collected)
+    {
+        total.Reset();
+        for (int m = 0; m < multipliers.Length; m++)
+            total.Add(collected[m] ?? multipliers[m].Collect(param));
         return total.GetModifiedValue(baseValue);
     }
 

@@ -56,28 +56,31 @@ internal readonly struct UnitInputs
         return world.UnitProgression[unlockOrder];
     }
 
-    public UnitLevel Row(int index) => LevelRows.Row(Table, index, "Unit " + UnitId);
+    public UnitLevel Row(int index) => LevelRows.Row(Table, index, "Unit ", UnitId);
+
+    public float Percent(UnitLevel row, int index) => LevelRows.Percent(row.AbsolutePercentage, index, "Unit ", UnitId, Level);
 }
 
 internal static class LevelRows
 {
-    public static T Row<T>(List<T> table, int index, string owner)
+    // The owner's name is joined only on failure: these run every frame.
+    public static T Row<T>(List<T> table, int index, string kind, string id)
     {
         if (table == null)
-            throw new InvalidOperationException(owner + " has no level table");
+            throw new InvalidOperationException(kind + id + " has no level table");
         if (index < 0 || index >= table.Count)
             throw new ArgumentOutOfRangeException(nameof(index),
-                owner + " has no level entry " + index + " (its table has " + table.Count + " rows)");
+                kind + id + " has no level entry " + index + " (its table has " + table.Count + " rows)");
         return table[index];
     }
 
-    public static float Percent(List<int> sums, int index, string owner, int row)
+    public static float Percent(List<int> sums, int index, string kind, string id, int row)
     {
         if (sums == null)
-            throw new InvalidOperationException(owner + ": level entry " + row + " has no running percentages (world not prepared)");
+            throw new InvalidOperationException(kind + id + ": level entry " + row + " has no running percentages (world not prepared)");
         if (index < 0 || index >= sums.Count)
             throw new ArgumentOutOfRangeException(nameof(index),
-                owner + " has no sub-level " + index + " in level entry " + row + " (" + sums.Count + " sub-levels)");
+                kind + id + " has no sub-level " + index + " in level entry " + row + " (" + sums.Count + " sub-levels)");
         return sums[index];
     }
 
@@ -96,7 +99,7 @@ public class UnitAttackEvaluator : SimpleEvaluator
         {
             UnitLevel next = u.Row(u.Level);
             float b = (float)(interval * next.DPS);
-            a = LevelRows.Lerp(a, b, LevelRows.Percent(next.AbsolutePercentage, u.SubLevel - 1, "Unit " + u.UnitId, u.Level));
+            a = LevelRows.Lerp(a, b, u.Percent(next, u.SubLevel - 1));
         }
         return a;
     }
@@ -111,7 +114,7 @@ public class UnitNextAttackEvaluator : SimpleEvaluator
         float a = (float)(interval * u.Row(u.Level - 1).DPS);
         UnitLevel next = u.Row(u.Level);
         float b = (float)(interval * next.DPS);
-        return LevelRows.Lerp(a, b, LevelRows.Percent(next.AbsolutePercentage, u.SubLevel, "Unit " + u.UnitId, u.Level));
+        return LevelRows.Lerp(a, b, u.Percent(next, u.SubLevel));
     }
 }
 
@@ -124,7 +127,7 @@ public class UnitTotalHpEvaluator : SimpleEvaluator
         if (u.SubLevel >= 1)
         {
             UnitLevel next = u.Row(u.Level);
-            h = LevelRows.Lerp(h, next.HP, LevelRows.Percent(next.AbsolutePercentage, u.SubLevel - 1, "Unit " + u.UnitId, u.Level));
+            h = LevelRows.Lerp(h, next.HP, u.Percent(next, u.SubLevel - 1));
         }
         return h;
     }
@@ -137,7 +140,7 @@ public class UnitNextTotalHpEvaluator : SimpleEvaluator
         UnitInputs u = UnitInputs.From(param, World, "UnitTotalHpNext", needDefinition: false);
         float h = u.Row(u.Level - 1).HP;
         UnitLevel next = u.Row(u.Level);
-        return LevelRows.Lerp(h, next.HP, LevelRows.Percent(next.AbsolutePercentage, u.SubLevel, "Unit " + u.UnitId, u.Level));
+        return LevelRows.Lerp(h, next.HP, u.Percent(next, u.SubLevel));
     }
 }
 
@@ -241,12 +244,11 @@ public class SpellEffectEvaluator : SimpleEvaluator
                                             + (param?.GetType().Name ?? "none"));
         }
 
-        string owner = "Spell " + definition.Id;
-        float v = LevelRows.Row(definition.Progression, level - 1, owner).EffectValue;
+        float v = LevelRows.Row(definition.Progression, level - 1, "Spell ", definition.Id).EffectValue;
         if (subLevel >= 1)
         {
-            SliderSpellLevel next = LevelRows.Row(definition.Progression, level, owner);
-            v = LevelRows.Lerp(v, next.EffectValue, LevelRows.Percent(next.AbsolutePercentage, subLevel - 1, owner, level));
+            SliderSpellLevel next = LevelRows.Row(definition.Progression, level, "Spell ", definition.Id);
+            v = LevelRows.Lerp(v, next.EffectValue, LevelRows.Percent(next.AbsolutePercentage, subLevel - 1, "Spell ", definition.Id, level));
         }
         return v;
     }

@@ -31,6 +31,9 @@ public abstract class SimpleModificator
 
     protected abstract void Fill(ModificatorResult result, object? param);
 
+    /// <summary>Whether the result depends on the parameter; the others give one result per player and world.</summary>
+    internal virtual bool DependsOnParameter => false;
+
     protected void AddGeneral(ModificatorResult result, Player player, World world, BattleGeneralMultiplicatorType type)
     {
         List<string> owned = player.GeneralUpgrades;
@@ -139,6 +142,8 @@ public abstract class SimpleModificator
 /// <summary>The unit's own attack upgrades; boss-only and normal-only kinds follow the fight type.</summary>
 public class UnitAttackUpgradeModifier : SimpleModificator
 {
+    internal override bool DependsOnParameter => true;
+
     protected override void Fill(ModificatorResult result, object? param)
     {
         if (param is not UnitInstanceParameters p || p.Unit == null)
@@ -214,6 +219,8 @@ public class BossTimerModifier : SimpleModificator
 
 public class EnemyHpModifier : SimpleModificator
 {
+    internal override bool DependsOnParameter => true;
+
     protected override void Fill(ModificatorResult result, object? param)
     {
         Fight fight = (param as FightParam)?.Fight
@@ -227,6 +234,8 @@ public class EnemyHpModifier : SimpleModificator
 
 public class EnemyDpsModifier : SimpleModificator
 {
+    internal override bool DependsOnParameter => true;
+
     protected override void Fill(ModificatorResult result, object? param)
     {
         Fight fight = (param as FightParam)?.Fight

@@ -261,14 +261,8 @@ public partial class Helper
         List<UnitInstance>? units = Player.Team?.Units;
         if (units == null)
             return 0;
-        double sum = 0;
         teamParam.FightType = fightType;
-        for (int i = 0; i < units.Count; i++)
-        {
-            UnitInstance unit = units[i];
-            teamParam.Unit = unit;
-            sum += Evaluator.GetValue(EvaluatedType.UnitAttack, teamParam) / (double)unit.Definition.AttackInterval;
-        }
+        double sum = Evaluator.SumOverUnits(EvaluatedType.UnitAttack, units, teamParam, perAttackInterval: true);
         teamParam.Unit = null!;
         return sum;
     }
@@ -278,13 +272,8 @@ public partial class Helper
         List<UnitInstance>? units = Player.Team?.Units;
         if (units == null)
             return 0;
-        double sum = 0;
         teamParam.FightType = FightType.Normal;
-        for (int i = 0; i < units.Count; i++)
-        {
-            teamParam.Unit = units[i];
-            sum += Evaluator.GetValue(EvaluatedType.UnitTotalHp, teamParam);
-        }
+        double sum = Evaluator.SumOverUnits(EvaluatedType.UnitTotalHp, units, teamParam, perAttackInterval: false);
         teamParam.Unit = null!;
         return sum;
     }
