@@ -8,7 +8,7 @@ BASE="http://127.0.0.1:${PORT}/"
 
 answers() {
   # A plain HTTP request over bash's /dev/tcp, so no curl is needed.
-  exec 3<>"/dev/tcp/127.0.0.1/${PORT}" 2>/dev/null || return 1
+  { exec 3<>"/dev/tcp/127.0.0.1/${PORT}"; } 2>/dev/null || return 1
   printf 'GET /health HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n' >&3
   local status
   read -r -t 2 status <&3 || status=""

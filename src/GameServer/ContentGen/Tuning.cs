@@ -18,7 +18,7 @@ public static class Tuning
     public const double BossHpFactor = 5, EpicHpFactor = 10;
     public const double BossGoldFactor = 3, EpicGoldFactor = 6;
     // Enemy damage as a share of the fight's normal hit points: heroes tire in long fights and fall at bosses they cannot beat.
-    public const double NormalDpsShare = 1.0 / 80, BossDpsShare = 1.0 / 12, EpicDpsShare = 1.0 / 8;
+    public const double NormalDpsShare = 1.0 / 80, BossDpsShare = 1.0 / 12, EpicDpsShare = 1.0 / 10;
     public const double BossTimeLimit = 30;
 
     // Prestige gems from this stage on, growing per stage.
