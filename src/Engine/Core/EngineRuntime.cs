@@ -154,7 +154,7 @@ public sealed class EngineRuntime : IDisposable
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame: time → HTTP completions → early systems → pending Starts → Update → routines →
+    /// Runs one frame: input → time → HTTP completions → early systems → pending Starts → Update → routines →
     /// LateUpdate → draw → end of frame (end-of-frame routines, destroys, scene loads).
     /// Input must have been fed before (the host or <see cref="Input"/>'s Simulate calls).
     /// </summary>
@@ -165,8 +165,8 @@ public sealed class EngineRuntime : IDisposable
         inFrame = true;
         try
         {
-            time.BeginFrame();
             input.BeginFrame();
+            time.BeginFrame();
             while (mainThreadQueue.TryDequeue(out var work))
             {
                 try { work(); } catch (Exception e) { Report(e, "main-thread callback"); }

@@ -174,7 +174,9 @@ public class LifecycleTests : RuntimeTest
         EngineObject.DontDestroyOnLoad(go);
         Application.Quitting += () => log.Add("event:" + Application.IsQuitting);
         Rt.Step();
+        Application.Preferences.SetString("suspendTimeStamp", "123");
         Application.Shutdown();
+        Assert.Equal("123", new JsonPreferenceStore(Rt.DataDir).GetString("suspendTimeStamp")); // saved on quit
         Assert.Equal(new[] { "event:True" }, log);
         Assert.False(EngineObject.IsAlive(go));
         Assert.Equal("q.OnDestroy", J[^1]);
