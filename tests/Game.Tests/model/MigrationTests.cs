@@ -60,6 +60,19 @@ public class MigrationTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("Team")]
+    [InlineData("Spells")]
+    [InlineData("Progress")]
+    public void A_damaged_version_0_save_fails_with_a_clear_message(string member)
+    {
+        JObject save = SaveV0();
+        save.Remove(member);
+
+        var e = Assert.Throws<PlayerDataConvertor.PlayerDataConversionException>(() => Migrate(save));
+        Assert.Equal("Version 0 save has no usable \"" + member + "\"", e.Message);
+    }
+
     [Fact]
     public void A_chain_that_loops_fails_instead_of_hanging()
     {

@@ -82,10 +82,10 @@ public class Player0_1Convertor : BasePlayerConvertor
 
     private static JObject Migrate(JObject player)
     {
-        ((JObject)player["Progress"]!).Remove("ProductionStartTime");
+        Need<JObject>(player, "Progress").Remove("ProductionStartTime");
 
-        var team = (JObject)player["Team"]!;
-        var units = (JArray)team["Units"]!;
+        JObject team = Need<JObject>(player, "Team");
+        JArray units = Need<JArray>(team, "Units");
         foreach (JToken unit in units)
             ((JObject)unit).Remove("Artifact");
 
@@ -101,9 +101,9 @@ public class Player0_1Convertor : BasePlayerConvertor
         team["UnlockedUnits"] = unlocked;
         team["Slots"] = slots;
 
-        var spells = (JObject)player["Spells"]!;
+        JObject spells = Need<JObject>(player, "Spells");
         var spellIds = new JArray();
-        foreach (JToken spell in (JArray)spells["EquippedSpells"]!)
+        foreach (JToken spell in Need<JArray>(spells, "EquippedSpells"))
             spellIds.Add(spell["Id"]!.DeepClone());
         spells["UnlockedSpells"] = spellIds;
 
@@ -120,4 +120,9 @@ public class Player0_1Convertor : BasePlayerConvertor
         }
         return player;
     }
+
+    // Every version-0 save has these members; a damaged one fails with a clear message.
+    private static T Need<T>(JObject parent, string member) where T : JToken =>
+        parent[member] as T ?? throw new PlayerDataConvertor.PlayerDataConversionException(
+            "Version 0 save has no usable \"" + member + "\"");
 }
