@@ -37,14 +37,14 @@ public class RoutineTests : RuntimeTest
         { "endofframe", 1f, 0 },
     };
 
-    private static object? Make(string spec) => spec.Split(':') switch
+    private static object? Make(string wait) => wait.Split(':') switch
     {
         ["null"] => null,
         ["seconds", var s] => new WaitForSeconds(float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)),
         ["realtime", var s] => new WaitForSecondsRealtime(float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)),
         ["frames", var s] => new WaitForFrames(int.Parse(s)),
         ["endofframe"] => new WaitForEndOfFrame(),
-        _ => throw new ArgumentException(spec),
+        _ => throw new ArgumentException(wait),
     };
 
     [Theory, MemberData(nameof(Waits))]
