@@ -41,7 +41,11 @@ public class BatchApiTests : IClassFixture<ServerFixture>
         Assert.False(string.IsNullOrEmpty((string?)answer["updates"]!["sessionKey"]));
         var detail = Detail(answer, 0);
         Assert.Equal("OK", (string)detail["status"]!);
-        Assert.Null(detail["player"]);
+        // Nothing stored yet: only the profile, so the client keeps its own player and learns its id.
+        var stub = (JObject)detail["player"]!;
+        Assert.Equal(new[] { "Profile" }, stub.Properties().Select(p => p.Name));
+        Assert.Matches("^[2-9A-HJ-NP-Z]{10}$", (string)stub["Profile"]!["id"]!);
+        Assert.Equal("", (string)stub["Profile"]!["name"]!);
         Assert.Equal(before + 1, server.Store.Count());
 
         // Later batches with the stored keys carry no new keys.

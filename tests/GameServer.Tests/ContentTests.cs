@@ -29,9 +29,10 @@ public class ContentTests
     [Fact]
     public void Committed_files_are_what_the_generator_makes()
     {
-        var (world, texts) = ContentWriter.Generate();
+        var (world, texts, assets) = ContentWriter.Generate();
         Assert.True(world == ContentFiles.WorldText, "content/world.json is stale: run --generate-content");
         Assert.True(texts == ContentFiles.TextsText, "content/texts.json is stale: run --generate-content");
+        Assert.True(assets == File.ReadAllText(Path.Combine(ServerFixture.RepoContentDir, "assets.json")), "content/assets.json is stale: run --generate-content");
     }
 
     [Fact]

@@ -107,6 +107,20 @@ public class RecoveryTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_recovered_profile_without_a_save_is_not_forced_onto_the_client()
+    {
+        var (key, session) = await server.NewProfile();
+        var id = (string)Detail(await server.Batch(key, session, Action("get_profile")), 0)["player"]!["Profile"]!["id"]!;
+        var detail = Detail(await Recover(id, server.Store.IssueRecoveryToken(id, server.Clock.Now.AddHours(1))!), 0);
+
+        var player = (JObject)Detail(await server.Batch((string)detail["useKey"]!, (string)detail["useSessionKey"]!, Action("get_profile")), 0)["player"]!;
+        Assert.Equal(new[] { "Profile" }, player.Properties().Select(p => p.Name));
+        var saved = await server.Batch((string)detail["useKey"]!, (string)detail["useSessionKey"]!,
+            Action("update_profile", new { name = "n", profileData = new { player = new { CustomData = new { } } } }));
+        Assert.Equal("OK", (string)Detail(saved, 0)["status"]!);
+    }
+
+    [Fact]
     public void Tokens_are_issued_only_for_existing_profiles() =>
         Assert.Null(server.Store.IssueRecoveryToken("NOSUCHPROFILE", server.Clock.Now.AddHours(1)));
 }

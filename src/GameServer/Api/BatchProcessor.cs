@@ -117,10 +117,18 @@ public sealed class BatchProcessor
     {
         var row = store.TakeForSync(profileId);
         var detail = Ok();
-        if (row?.Player == null || Json.TryParse(row.Player) is not JObject player) return detail;
-        // The client sends the player without "Profile"; it is the server's to give back.
-        player.Remove("Profile");
+        if (row == null) return detail;
+        // The client sends the player without "Profile"; it is the server's to give back. A profile
+        // with nothing stored yet answers "Profile" alone: the client keeps or creates its own
+        // player and takes only the id from it, so the player sees their account id from the start.
         var withProfile = new JObject { ["Profile"] = new JObject { ["id"] = row.Id, ["name"] = row.Name } };
+        var player = row.Player == null ? null : Json.TryParse(row.Player) as JObject;
+        if (player == null)
+        {
+            detail["player"] = withProfile;
+            return detail;
+        }
+        player.Remove("Profile");
         foreach (var p in player.Properties()) withProfile.Add(p.Name, p.Value);
         if (row.ForceSync)
         {

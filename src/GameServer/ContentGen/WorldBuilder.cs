@@ -570,7 +570,7 @@ public sealed class WorldBuilder
             products[id] = new JObject
             {
                 ["Id"] = id, ["Type"] = type, ["Name"] = texts.Add(key, name), ["Description"] = texts.Add(key + "_DESC", desc),
-                ["Icon"] = "ad_" + id, ["Order"] = order++, ["Amount"] = amount, ["Bonus"] = 0, ["Multiplier"] = multiplier,
+                ["Icon"] = id, ["Order"] = order++, ["Amount"] = amount, ["Bonus"] = 0, ["Multiplier"] = multiplier,
                 ["LimitCount"] = limit, ["LimitDuration"] = hours, ["Enabled"] = true,
             };
         }
@@ -623,5 +623,5 @@ public sealed class WorldBuilder
     }
 
     private static string ToSnake(string pascal) =>
-        string.Concat(pascal.Select((c, i) => char.IsUpper(c) && i > 0 ? "_" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
+        string.Concat(pascal.Replace("HP", "Hp").Select((c, i) => char.IsUpper(c) && i > 0 ? "_" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 }
