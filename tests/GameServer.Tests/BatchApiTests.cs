@@ -184,6 +184,19 @@ public class BatchApiTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
+    [InlineData("{\"key\":{\"a\":1},\"sessionKey\":[1],\"requestId\":0,\"actions\":[{\"id\":0,\"type\":\"get_profile\"}]}")]
+    [InlineData("{\"key\":null,\"sessionKey\":5,\"requestId\":0,\"actions\":[{\"id\":0,\"type\":{\"x\":1}}]}")]
+    [InlineData("{\"requestId\":0,\"actions\":[{\"id\":0,\"type\":\"recover_account\",\"accountId\":[],\"recoveryToken\":{}}]}")]
+    public async Task Members_of_the_wrong_kind_are_refused_not_crashed_on(string data)
+    {
+        var before = server.Store.Count();
+        var (status, body) = await server.PostRaw(data, Signature.Create(data, ServerSettings.DefaultSigningPhrase));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("FAILED", (string)Detail(body!, 0)["status"]!);
+        Assert.Equal(before, server.Store.Count());
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"key\":\"new\",\"sessionKey\":\"\",\"requestId\":0}")]

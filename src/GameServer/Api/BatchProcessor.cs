@@ -44,8 +44,8 @@ public sealed class BatchProcessor
         if (!Signature.Verify(data, sig, settings.SigningPhrase))
             return Answer(now, parsed, null, _ => Failed("signature error"), "bad signature [" + types + "]");
 
-        var key = batch.Value<string>("key") ?? "";
-        var sessionKey = batch.Value<string>("sessionKey") ?? "";
+        var key = Text(batch["key"]);
+        var sessionKey = Text(batch["sessionKey"]);
         JObject? updates = null;
         string? profileId;
         if (key == NewKey)
@@ -73,6 +73,9 @@ public sealed class BatchProcessor
             (key == NewKey ? "new profile [" : "[") + types + "]");
     }
 
+    /// <summary>A string member's value; anything else (absent, null, a number, an object) reads as "".</summary>
+    private static string Text(JToken? token) => token is JValue { Type: JTokenType.String } v ? (string)v! : "";
+
     private sealed record ParsedAction(int Id, string Type, JObject Action);
 
     private static ParsedAction? ParseAction(JToken token)
@@ -81,7 +84,7 @@ public sealed class BatchProcessor
         if (a["id"] is not JValue { Type: JTokenType.Integer } idValue) return null;
         var id = idValue.Value<long>();
         if (id < 0 || id > int.MaxValue) return null;
-        return new ParsedAction((int)id, a["type"] is JValue { Type: JTokenType.String } t ? (string)t! : "", a);
+        return new ParsedAction((int)id, Text(a["type"]), a);
     }
 
     private BatchOutcome Answer(long now, List<ParsedAction?> actions, JObject? updates, Func<ParsedAction, JObject> answer, string note)
@@ -144,7 +147,7 @@ public sealed class BatchProcessor
     {
         if (action["profileData"] is not JObject { } profileData || profileData["player"] is not JObject player)
             return Failed("update_profile needs profileData.player");
-        var name = action["name"] is JValue { Type: JTokenType.String } n ? (string?)n : null;
+        var name = action["name"] is JValue { Type: JTokenType.String } ? Text(action["name"]) : null;
         player.Remove("Profile");
         return store.StorePlayer(profileId, name, Json.Compact(player), now)
             ? Ok()
@@ -175,8 +178,8 @@ public sealed class BatchProcessor
 
     private JObject RecoverAccount(JObject action, long now)
     {
-        var accountId = action["accountId"] is JValue { Type: JTokenType.String } i ? (string)i! : "";
-        var token = action["recoveryToken"] is JValue { Type: JTokenType.String } t ? (string)t! : "";
+        var accountId = Text(action["accountId"]);
+        var token = Text(action["recoveryToken"]);
         if (accountId.Length == 0 || token.Length == 0 || accountId.Length > 64 || token.Length > 64)
             return Failed("Wrong account id or recovery token");
         var (result, key, session) = store.Recover(accountId, token, now, settings.MaxRecoveryAttempts);
