@@ -1,0 +1,133 @@
+using System.Runtime.CompilerServices;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// The presentation layer's per-runtime state and frame work: pointer events before the Updates,
+/// animators / particles / audio after them, then the layout pass and the draw list before drawing.
+/// One exists per <see cref="EngineRuntime"/>; <see cref="Current"/> finds the running one.
+/// </summary>
+public sealed class Presentation : IEngineSystem
+{
+    [ModuleInitializer]
+    internal static void Register() => EngineRuntime.RegisterSystemFactory(rt => new Presentation(rt));
+
+    static Presentation? cached;
+    static EngineRuntime? cachedRuntime;
+
+    readonly EngineRuntime runtime;
+    internal readonly List<Camera> Cameras = new();
+    internal readonly RegistryList<BoxCollider2D> Colliders = new();
+    internal readonly RegistryList<Animator> Animators = new();
+    internal readonly RegistryList<ParticleSystem> Particles = new();
+    internal readonly RegistryList<AudioSource> AudioSources = new();
+    internal readonly List<Canvas> RootCanvases = new();
+    internal readonly DrawListBuilder Builder = new();
+    readonly DrawList[] lists = { new(), new() };
+    int front;
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The audio output; silent until a backend with a device installs one.</summary>
+    public IAudioBackend Audio { get; set; } = NullAudio.Instance;
+
+    Presentation(EngineRuntime rt) { runtime = rt; EventSystem = new EventSystem(this); }
+
+    public static Presentation Current
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            if (ReferenceEquals(rt, cachedRuntime) && cached != null) return cached;
+            var p = rt.GetSystem<Presentation>();
+            if (p == null) { p = new Presentation(rt); rt.AddSystem(p); }
+            cached = p; cachedRuntime = rt;
+            return p;
+        }
+    }
+
+    /// <summary>The draw list of the last built frame.</summary>
+    public DrawList LastDrawList => lists[front];
+
+    /// <summary>The view of a camera, else of the main camera, else the default view.</summary>
+    public static View ViewOf(Camera? camera)
+    {
+        var c = camera != null && EngineObject.IsAlive(camera) ? camera : Camera.Main;
+        return c != null ? c.View : View.Default;
+    }
+
+    public void OnFrame(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.EarlyUpdate:
+                EventSystem.Process();
+                break;
+            case FramePhase.PreLateUpdate:
+                foreach (var a in Animators.Snapshot()) if (EngineObject.IsAlive(a) && a.IsActiveAndEnabled) a.Tick();
+                foreach (var ps in Particles.Snapshot()) if (EngineObject.IsAlive(ps) && ps.IsActiveAndEnabled) ps.Tick();
+                foreach (var s in AudioSources.Snapshot()) if (EngineObject.IsAlive(s)) s.Tick();
+                Audio.Update();
+                break;
+            case FramePhase.PostLateUpdate:
+                BuildFrame();
+                break;
+        }
+    }
+
+    /// <summary>Runs the layout pass and builds the draw list (normally once a frame, before drawing).</summary>
+    public DrawList BuildFrame()
+    {
+        LayoutPass.Run(this);
+        int back = 1 - front;
+        Builder.Build(this, lists[back]);
+        front = back;
+        return lists[front];
+    }
+
+    readonly Scene[] sceneBuffer = new Scene[2];
+
+    internal Scene[] ScenesInOrder()
+    {
+        sceneBuffer[0] = runtime.Scenes.Persistent;
+        sceneBuffer[1] = runtime.Scenes.Active;
+        return sceneBuffer;
+    }
+
+    /// <summary>Finds the root canvases (in hierarchy order) for the layout pass.</summary>
+    internal void CollectCanvases()
+    {
+        RootCanvases.Clear();
+        foreach (var s in ScenesInOrder())
+            foreach (var r in s.roots) FindCanvases(r);
+    }
+
+    void FindCanvases(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var c = t.GameObject.GetComponent<Canvas>();
+        if (c != null && c.Enabled) { RootCanvases.Add(c); return; }
+        foreach (var ch in t.children) FindCanvases(ch);
+    }
+}
+
+/// <summary>A registration list that tolerates changes while it is walked.</summary>
+internal sealed class RegistryList<T> where T : class
+{
+    readonly List<T> items = new();
+    T[] snapshot = Array.Empty<T>();
+    bool dirty;
+
+    public void Add(T item) { if (!items.Contains(item)) { items.Add(item); dirty = true; } }
+    public void Remove(T item) { if (items.Remove(item)) dirty = true; }
+    public int Count => items.Count;
+    public List<T> Items => items;
+
+    /// <summary>A stable array for this walk (rebuilt only after changes, so steady frames allocate nothing).</summary>
+    public T[] Snapshot()
+    {
+        if (dirty) { snapshot = items.ToArray(); dirty = false; }
+        return snapshot;
+    }
+}
