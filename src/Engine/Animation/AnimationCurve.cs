@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>. An infinite tangent makes the segment a step.</summary>

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine;
 
 /// <summary>Colour over 0..1, linearly interpolated between keys and clamped at the ends.</summary>

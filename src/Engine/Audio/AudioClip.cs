@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine;
 
 /// <summary>PCM audio: interleaved float samples in -1..1.</summary>

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.Audio;
 
 public enum Wave { Sine, Square, Triangle, Saw, Noise }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A 2D box in the world that takes pointer events (down, up, click, enter, exit, drag through the

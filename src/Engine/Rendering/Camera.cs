@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// An orthographic 2D camera over the virtual screen. World space is y-up; <see cref="OrthographicSize"/>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An RGBA colour with float channels in 0..1 (straight, not premultiplied alpha).</summary>
 public struct Color : IEquatable<Color>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A UI graphic the pointer may hit, recorded in draw order while the draw list is built.</summary>
 internal struct RaycastEntry

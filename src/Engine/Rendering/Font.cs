@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A font: a TTF file (or the backend's built-in font when <see cref="Path"/> is null) plus the

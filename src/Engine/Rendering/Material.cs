@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The built-in sprite shaders. Each reads named float (and colour) properties of the material;

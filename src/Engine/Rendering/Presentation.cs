@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The presentation layer's per-runtime state and frame work: pointer events before the Updates,
@@ -10,8 +10,10 @@ namespace Engine;
 /// </summary>
 public sealed class Presentation : IEngineSystem
 {
+#pragma warning disable CA2255 // the engine registers its own frame system when it loads
     [ModuleInitializer]
     internal static void Register() => EngineRuntime.RegisterSystemFactory(rt => new Presentation(rt));
+#pragma warning restore CA2255
 
     static Presentation? cached;
     static EngineRuntime? cachedRuntime;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a sprite reacts to <see cref="SpriteMask"/>s of its sorting group.</summary>
 public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
@@ -28,7 +28,7 @@ public abstract class Renderer : Behaviour
         {
             if (ownMaterial == null || !ReferenceEquals(ownMaterial, SharedMaterial))
             {
-                ownMaterial = new Material(SharedMaterial ?? Engine.Material.SpriteDefault);
+                ownMaterial = new Material(SharedMaterial ?? Engine.Rendering.Material.SpriteDefault);
                 SharedMaterial = ownMaterial;
             }
             return ownMaterial;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Named sorting layers, drawn in list order: everything on a later layer covers an earlier one

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A region of a texture drawn as a quad. <see cref="Rect"/> is in texture pixels from the texture's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Text drawn in the world pass, sorted like a sprite. Sizes are in text pixels: 100 text pixels make
@@ -31,7 +31,7 @@ public sealed class TextRenderer : Renderer
     {
         if (dirty || !ReferenceEquals(laidText, text) || laidSize != FontSize || laidBox != BoxSize || laidAlign != Alignment)
         {
-            Engine.RichText.Parse(text, FontSize, RichText, items);
+            Engine.Rendering.RichText.Parse(text, FontSize, RichText, items);
             bool wrap = BoxSize.X > 0;
             TextLayout.Layout(items, Font ?? Font.Default, wrap ? BoxSize.X : -1, BoxSize.Y, wrap, Alignment, LineSpacing, layout);
             laidText = text; laidSize = FontSize; laidBox = BoxSize; laidAlign = Alignment; dirty = false;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A CPU-side RGBA8 image. The drawing backend uploads it on first use and again after

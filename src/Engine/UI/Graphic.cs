@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -28,7 +29,7 @@ public abstract class Graphic : Behaviour
 
     public RectTransform RectTransform => Transform as RectTransform ?? AddComponent<RectTransform>();
 
-    protected override void Awake() { if (Transform is not RectTransform) AddComponent<RectTransform>(); }
+    protected override void Awake() { if (Transform is not Engine.RectTransform) AddComponent<Engine.RectTransform>(); }
 
     /// <summary>The nearest enclosing canvas (its own object included).</summary>
     public Canvas? Canvas
@@ -36,7 +37,7 @@ public abstract class Graphic : Behaviour
         get
         {
             for (Transform? t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
+                if (t.GameObject.GetComponent<Engine.UI.Canvas>() is { } c) return c;
             return null;
         }
     }

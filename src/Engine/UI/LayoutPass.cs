@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
@@ -58,6 +59,7 @@ internal static class LayoutPass
         if (!parentIsGroup && group == null && (fitter == null || !fitter.IsActiveAndEnabled)) return;
 
         float min = 0, pref = 0, flex = 0;
+        bool known = group != null;
         if (group != null)
         {
             var list = Rent();
@@ -72,12 +74,17 @@ internal static class LayoutPass
             foreach (var c in rt.GameObject.components)
             {
                 if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
+                if (c is Text || c is Image { ActiveSprite: not null }) known = true;
                 min = Math.Max(min, axis == 0 ? e.MinWidth : e.MinHeight);
                 pref = Math.Max(pref, axis == 0 ? e.PreferredWidth : e.PreferredHeight);
                 flex = Math.Max(flex, axis == 0 ? e.FlexibleWidth : e.FlexibleHeight);
             }
         }
         var le = rt.GameObject.GetComponent<LayoutElement>();
+        if (le != null && le.IsActiveAndEnabled && (axis == 0 ? le.MinWidth >= 0 || le.PreferredWidth >= 0 || le.FlexibleWidth >= 0 : le.MinHeight >= 0 || le.PreferredHeight >= 0 || le.FlexibleHeight >= 0))
+            known = true;
+        // an element that states no size keeps the size it has (a plain coloured panel, a row)
+        if (!known) { min = pref = axis == 0 ? rt.Width : rt.Height; }
         if (le != null && le.IsActiveAndEnabled)
         {
             if ((axis == 0 ? le.MinWidth : le.MinHeight) >= 0) min = axis == 0 ? le.MinWidth : le.MinHeight;
