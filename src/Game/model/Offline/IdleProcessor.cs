@@ -167,7 +167,8 @@ public sealed class IdleProcessor
     {
         var gold = fight.Reward.Gold * fights;
         goldParam.Fight = fight;
-        return cachedGlobalGoldMultiplier.Get(goldParam).GetModifiedValue(gold);
+        // The reused result keeps the fight loop free of allocations.
+        return cachedGlobalGoldMultiplier.Collect(goldParam).GetModifiedValue(gold);
     }
 }
 

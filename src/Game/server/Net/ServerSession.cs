@@ -63,6 +63,10 @@ public class ServerSession : Yarvo.MonoGod
     }
 
     /// <summary>Sends the player as the remote profile; the answer is ignored.</summary>
+    public IEnumerator SaveToServer(Idle.User.Player? player) =>
+        SaveToServer(player == null ? null : JObject.Parse(Idle.Utils.DefaultJsonSerializer.ToJson(player)), player?.Profile?.name ?? "");
+
+    /// <summary>Sends a player's save form as the remote profile, without its "Profile" member; the answer is ignored.</summary>
     public IEnumerator SaveToServer(JObject? playerJson, string profileName)
     {
         if (playerJson == null) yield break;
