@@ -128,6 +128,15 @@ public class WorldReadingTests
     }
 
     [Fact]
+    public void Texts_that_look_like_dates_stay_as_written()
+    {
+        JObject doc = ModelFixture.WorldDocument;
+        doc["WorldInfo"]!["News"] = "2026-03-01T10:00:00Z";
+
+        Assert.Equal("2026-03-01T10:00:00Z", ModelFixture.ReadWorld(doc.ToString()).WorldInfo.News);
+    }
+
+    [Fact]
     public void Null_member_gives_an_empty_reference()
     {
         JObject doc = ModelFixture.WorldDocument;

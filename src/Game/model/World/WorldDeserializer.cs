@@ -40,7 +40,14 @@ public class WorldDeserializer : IJsonSerializer
         JObject root;
         try
         {
-            root = JObject.Parse(json);
+            // Texts that look like dates must stay texts.
+            using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+            root = JObject.Load(reader);
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException("Additional text after the world document");
+            }
         }
         catch (JsonReaderException e)
         {
