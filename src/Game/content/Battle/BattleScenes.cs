@@ -1,0 +1,71 @@
+using Engine;
+using Idle.Battle;
+using Idle.User;
+
+namespace Idle.Content
+{
+    /// <summary>The scene "battle" as far as the battle itself needs it; found by the game's scene registry.</summary>
+    public static class BattleScenes
+    {
+        public const string SceneName = "battle";
+
+        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => scenes[SceneName] = Build;
+
+        /// <summary>
+        /// The battle screen's parts: player timers, HUD, presenter, tutorial, figure factory, the touch
+        /// gate and the slider arrow; in a developer build also the cheat keys and, when asked, the autoplayer.
+        /// </summary>
+        public static void Build(Scene scene)
+        {
+            var screen = new GameObject("BattleScreen");
+            screen.AddComponent<TimerSystem>();
+            screen.AddComponent<GameUiController>();
+            screen.AddComponent<BattleVisual>();
+            screen.AddComponent<TutorialManager>();
+            screen.AddComponent<VisualFactory>();
+            screen.AddComponent<BattleEventSystem>();
+
+            var arrowObject = new GameObject("SliderArrow");
+            arrowObject.SetActive(false);
+            var arrow = arrowObject.AddComponent<Arrow>();
+            arrow.ChargeTime = 0.45f;
+            // Eases out on the first pass so the pointer leaves the start quickly.
+            arrow.ChargeCurve = x => 1f - (1f - x) * (1f - x);
+            arrowObject.SetActive(true);
+
+            if (DevBuild.IsOn)
+            {
+                var dev = new GameObject("DevTools");
+                dev.AddComponent<Cheat>();
+                dev.AddComponent<DebugOverlay>();
+                if (DevBuild.Autoplay) dev.AddComponent<AP>();
+            }
+        }
+    }
+}
+
+namespace Idle.Battle
+{
+    /// <summary>
+    /// Whether this run is a developer build: the setting "DevBuild" (environment PEBBLE_DEV_BUILD) or
+    /// "--dev" on the command line. "Autoplay" (PEBBLE_AUTOPLAY) or "--autoplay" also starts the autoplayer.
+    /// </summary>
+    public static class DevBuild
+    {
+        public static bool? Override;
+        public static bool? AutoplayOverride;
+
+        public static bool IsOn => Override ?? (Autoplay || Flag("DevBuild", "--dev"));
+
+        public static bool Autoplay => AutoplayOverride ?? Flag("Autoplay", "--autoplay");
+
+        static bool Flag(string setting, string argument)
+        {
+            if (Environment.GetCommandLineArgs().Contains(argument)) return true;
+            string value;
+            try { value = GameSettings.Current.GetValue(setting, ""); }
+            catch (InvalidDataException) { return false; }
+            return value.Equals("true", StringComparison.OrdinalIgnoreCase) || value == "1";
+        }
+    }
+}
