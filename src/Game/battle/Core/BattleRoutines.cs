@@ -16,8 +16,16 @@ public static class BattleRoutines
     public static IDisposable? StartOnPresenter(IEnumerator routine)
     {
         var host = BattleVisual.Instance;
-        if (host == null || !host.IsActiveAndEnabled) return null;
+        if (host == null || !host.IsActiveAndEnabled || !InRunningScenes(host)) return null;
         return new Handle(host.StartCoroutine(routine));
+    }
+
+    /// <summary>A presenter left over from a runtime that is gone (tools, tests) hosts nothing.</summary>
+    static bool InRunningScenes(BattleVisual host)
+    {
+        var scene = host.GameObject.Scene;
+        return scene != null && scene.IsLoaded
+               && (scene == Engine.SceneManager.ActiveScene || scene == Engine.SceneManager.PersistentScene);
     }
 
     public static object WaitScaled(float seconds) => new Engine.WaitForSeconds(seconds);
