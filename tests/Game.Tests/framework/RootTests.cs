@@ -157,26 +157,19 @@ public class YarvoRootTests : EngineTest
 
 public class UiManagerTests : EngineTest
 {
-    private sealed class Wheel(GameObject go) : ITriggerAnimator
-    {
-        public readonly List<string> Triggers = new();
-        public GameObject GameObject { get; } = go;
-        public void SetTrigger(string name) => Triggers.Add(name);
-    }
-
     [Fact]
     public void Show_activates_then_triggers_and_hide_only_triggers()
     {
         var ui = Make<UiManager>();
-        var go = new GameObject("wheel");
-        go.SetActive(false);
-        var wheel = new Wheel(go);
+        var wheel = Make<Animator>("wheel");
+        wheel.GameObject.SetActive(false);
         ui.loadingWheel = wheel;
         ui.ShowLoadingSceen();
-        Assert.True(go.ActiveSelf);
+        Assert.True(wheel.GameObject.ActiveSelf);
+        Assert.True(wheel.IsTriggerSet("show"));
         ui.HideLoadingScreen();
-        Assert.True(go.ActiveSelf);
-        Assert.Equal(new[] { "show", "hide" }, wheel.Triggers);
+        Assert.True(wheel.GameObject.ActiveSelf);
+        Assert.True(wheel.IsTriggerSet("hide"));
     }
 }
 

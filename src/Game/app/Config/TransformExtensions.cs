@@ -4,7 +4,7 @@ using Engine;
 namespace Idle;
 
 /// <summary>Setters that replace one coordinate of a transform's vectors, and child clean-up.</summary>
-public static partial class TransformExtensions
+public static class TransformExtensions
 {
     /// <summary>Re-parents without keeping the world position, then local scale one and local position zero; rotation unchanged.</summary>
     public static void SetParentAndReset(this Transform tr, Transform? parent)
@@ -13,6 +13,9 @@ public static partial class TransformExtensions
         tr.LocalScale = Vector3.One;
         tr.LocalPosition = Vector3.Zero;
     }
+
+    public static void SetAnchoredPositionX(this RectTransform tr, float x) { var v = tr.AnchoredPosition; v.X = x; tr.AnchoredPosition = v; }
+    public static void SetAnchoredPositionY(this RectTransform tr, float y) { var v = tr.AnchoredPosition; v.Y = y; tr.AnchoredPosition = v; }
 
     public static void SetLocalPositionX(this Transform tr, float x) { var v = tr.LocalPosition; v.X = x; tr.LocalPosition = v; }
     public static void SetLocalPositionY(this Transform tr, float y) { var v = tr.LocalPosition; v.Y = y; tr.LocalPosition = v; }

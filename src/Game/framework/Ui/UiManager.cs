@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Yarvo;
 
@@ -7,13 +8,6 @@ public interface IUi
 {
     void ShowLoadingSceen();
     void HideLoadingScreen();
-}
-
-/// <summary>An animator seen only through its named triggers.</summary>
-public interface ITriggerAnimator
-{
-    GameObject GameObject { get; }
-    void SetTrigger(string name);
 }
 
 /// <summary>
@@ -26,10 +20,10 @@ public class UiManager : Service, IUi
     public const string HideTrigger = "hide";
 
     /// <summary>The UI canvas that holds the indicator (scene data).</summary>
-    public GameObject? canvas;
+    public Canvas? canvas;
 
     /// <summary>The indicator's animator (scene data).</summary>
-    public ITriggerAnimator? loadingWheel;
+    public Animator? loadingWheel;
 
     public void ShowLoadingSceen()
     {
