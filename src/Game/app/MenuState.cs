@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine;
+using Idle.Ui;
+using Yarvo;
+
+namespace Idle;
+
+/// <summary>The menu between boot and battle: loads the scene "menu" and shows the world's news once per version.</summary>
+public class MenuState : AppState
+{
+    public const string LastChangelogShownKey = "lastchangelogshown";
+
+    public override string Id => StateConst.Menu;
+
+    public override void CustomEnter(Action onEnter)
+    {
+        YarvoRoot.LoadScene("menu");
+        Engine.Log.Info("Menu entered");
+        StartCoroutine(UpdateCoroutine());
+        onEnter?.Invoke();
+    }
+
+    public override void CustomExit(Action onExit) => onExit?.Invoke();
+
+    private IEnumerator UpdateCoroutine()
+    {
+        yield return new WaitForSeconds(1f);
+        var world = Root.Instance.Session!.World;
+        var prefs = Root.Instance.Services.Resolve<IPrefs>();
+        if (world.WorldInfo != null && world.WorldInfo.ShowNews
+            && (!prefs.HasKey(LastChangelogShownKey) || prefs.GetInt(LastChangelogShownKey) != world.Version))
+            yield return ShowNews(world, prefs);
+    }
+
+    private static IEnumerator ShowNews(World world, IPrefs prefs)
+    {
+        bool closed = false;
+        ScrollWindowController.Show(world.WorldInfo.News ?? "", () => closed = true);
+        prefs.Save(LastChangelogShownKey, world.Version);
+        while (!closed) yield return null;
+    }
+}

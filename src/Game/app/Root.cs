@@ -1,0 +1,67 @@
+using Engine;
+using Idle.Services;
+using Yarvo;
+using Yarvo.Localization;
+using Yarvo.Pooling;
+
+namespace Idle;
+
+/// <summary>
+/// The game's root object: registers the services in their fixed order and sets up the Boot, Menu
+/// and Battle states. It lives in the scene "Boot" and survives every scene load until a reset.
+/// </summary>
+public class Root : YarvoRoot
+{
+    public static Root Instance { get; private set; } = null!;
+
+    /// <summary>The loaded session; none until the boot state has loaded one.</summary>
+    public Session? Session { get; set; }
+
+    public GameObject serviceContainer = null!;
+    public GameObject stateContainer = null!;
+
+    public override void AwakeMe()
+    {
+        Instance = this;
+        base.AwakeMe();
+    }
+
+    public override void OnInit()
+    {
+        Engine.Application.TargetFrameRate = 30;
+        Engine.Application.MultiTouchEnabled = false;
+
+        Services.Register(typeof(IText), Found<IText>());
+        Services.Register(typeof(IAppStateManager), Found<IAppStateManager>());
+        Services.Register(typeof(IResource), Found<IResource>());
+        Services.Register(typeof(ExperimentService), Found<ExperimentService>());
+        Services.Register(typeof(IPrefs), new EncryptedPrefs(Idle.Utils.DefaultJsonSerializer));
+        Services.Register(typeof(ILocalNotifications), new LocalNotificatonService());
+        Services.Register(typeof(IAds), new Ads());
+        Services.Register(typeof(ISurvey), new SurveyService());
+        Services.Register(typeof(AnalyticsMainService), Found<AnalyticsMainService>());
+        Services.Register(typeof(IAnalyticsTracker), Found<IAnalyticsTracker>());
+        Services.Register(typeof(IScheduler), Found<IScheduler>());
+        Services.Register(typeof(IIapService), Found<IapManager>());
+        Services.Register(typeof(IShopService), Found<ShopManager>());
+        Services.Register(typeof(IUi), Found<UiManager>());
+
+        var boot = stateContainer.AddComponent<BootState>();
+        var menu = stateContainer.AddComponent<MenuState>();
+        var battle = (AppState)stateContainer.AddComponent(BattleStateType);
+        States.EntryState = boot;
+        States.AddTransition(boot, StateConst.Menu, menu);
+        States.AddTransition(menu, StateConst.Game, battle);
+        States.AddTransition(battle, StateConst.Game, battle);
+        States.AddTransition(battle, StateConst.Menu, menu);
+
+        Services.Resolve<ILocalNotifications>().ClearNotifications();
+    }
+
+    /// <summary>The battle state; a stand-in that returns to the menu while the battle screen is not part of the build.</summary>
+    internal static readonly Type BattleStateType = Type.GetType("Idle.BattleState") ?? typeof(BattleStandInState);
+
+    /// <summary>The first component of that type on the service container or below it; none when absent.</summary>
+    private T? Found<T>() where T : class =>
+        serviceContainer != null ? serviceContainer.GetComponentInChildren<T>(true) : null;
+}

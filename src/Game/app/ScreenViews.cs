@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Collections;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Yarvo;
+using Yarvo.Ui;
+
+namespace Idle;
+
+/// <summary>The boot screen's view: the version line, the user id and a reset button.</summary>
+public class BootUiView : MonoGod
+{
+    public Text? appVersionText;
+    public Text? userId;
+    public YarvoButton? resetButton;
+
+    public event Action? ResetButtonClicked;
+
+    public override void AwakeMe() => resetButton?.OnClick.AddListener(() => ResetButtonClicked?.Invoke());
+
+    public void SetAppVersion(string version)
+    {
+        if (appVersionText != null) appVersionText.Value = version;
+    }
+}
+
+/// <summary>The menu screen's view: version and world line, the player's id and the reset button.</summary>
+public class MenuUiView : MonoGod
+{
+    public Text? versionIdentifier;
+    public Text? userId;
+    public YarvoButton? resetButton;
+
+    public void SetWorldInfo(string versionIdentifier)
+    {
+        if (this.versionIdentifier != null) this.versionIdentifier.Value = versionIdentifier;
+    }
+
+    public void SetUserId(string userId)
+    {
+        if (this.userId != null) this.userId.Value = userId;
+    }
+
+    /// <summary>The reset button stays hidden whatever the argument.</summary>
+    public void SetResetButtonActive(bool active) => resetButton?.GameObject.SetActive(false);
+}
+
+/// <summary>Runs the boot screen: the version line, reset, and the developer world switcher.</summary>
+public class BootUiController : MonoGod
+{
+    public BootUiView view = null!;
+
+    public override void AwakeMe() =>
+        view.SetAppVersion(string.Format(CultureInfo.InvariantCulture, "{0} ({1})", AppVersion.Version, AppVersion.BuildNumber));
+
+    public void OnReset()
+    {
+        HideWorldSwitcher();
+        Root.Instance.Reset();
+    }
+
+    public void OnDevWorldSet() { HideWorldSwitcher(); Options.SetWorldVariant(ServerConst.Server.Dev); }
+    public void OnLiveWorldSet() { HideWorldSwitcher(); Options.SetWorldVariant(ServerConst.Server.Live); }
+    public void OnPreviewWorldSet() { HideWorldSwitcher(); Options.SetWorldVariant(ServerConst.Server.Preview); }
+    public void OnQaWorldSet() { HideWorldSwitcher(); Options.SetWorldVariant(ServerConst.Server.Qa); }
+
+    public void HideWorldSwitcher() => Transform.Find("WorldSwitcher")?.GameObject.SetActive(false);
+
+    public IEnumerator ShowWorldSwitcher()
+    {
+        yield return new WaitForSeconds(3f);
+        HideWorldSwitcher();
+        FindObjectOfType<BootState>()?.Boot(null!);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Server.Local;
+using Idle.Services;
+using Idle.Ui;
+using Idle.Visuals;
+using Net;
+using Yarvo;
+using Yarvo.Localization;
+using Yarvo.Pooling;
+using Yarvo.Ui;
+
+namespace Idle.Content;
+
+/// <summary>
+/// The first scene: the game's root with its service and state containers, the local rules engine
+/// with its remote session, the shared camera and sound engine, and the boot screen.
+/// </summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        var root = BuildRoot();
+        BuildScreen(root);
+    }
+
+    private static Root BuildRoot()
+    {
+        // Built inactive so that every field is set before the components wake up.
+        var go = new GameObject("Root");
+        go.SetActive(false);
+        var services = new GameObject("Services");
+        services.Transform.SetParent(go.Transform, false);
+        var states = new GameObject("States");
+        states.Transform.SetParent(go.Transform, false);
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.SetParent(go.Transform, false);
+        camera.AddComponent<Camera>().BackgroundColor = Color.FromHex("#1b2a4a");
+
+        var root = go.AddComponent<Root>();
+        root.serviceContainer = services;
+        root.stateContainer = states;
+        go.AddComponent<UnbiasedTime>();
+        var connection = go.AddComponent<ServerConnection>();
+        var session = go.AddComponent<ServerSession>();
+        session.serverConnection = connection;
+        go.AddComponent<LocalServer>().serverSession = session;
+
+        services.AddComponent<TextService>();
+        var resources = new GameObject("Resources");
+        resources.Transform.SetParent(services.Transform, false);
+        resources.AddComponent<PoolManager>().rootContainer = resources.Transform;
+        resources.AddComponent<ResourceService>();
+        services.AddComponent<ExperimentService>();
+        services.AddComponent<AnalyticsMainService>();
+        services.AddComponent<ExponeaAnalytics>();
+        services.AddComponent<CoroutineScheduler>();
+        services.AddComponent<IapManager>();
+        services.AddComponent<ShopManager>();
+        var ui = services.AddComponent<UiManager>();
+        ui.loadingWheel = BuildLoadingWheel(go.Transform);
+
+        SoundContent.BuildEngine(go.Transform);
+
+        go.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The loading indicator: a spinner in a corner over every screen.</summary>
+    private static LoadingWheel BuildLoadingWheel(Transform parent)
+    {
+        var canvasGo = new GameObject("LoadingCanvas", typeof(RectTransform));
+        canvasGo.Transform.SetParent(parent, false);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortingOrder = 500;
+        canvasGo.AddComponent<CanvasScaler>();
+        var wheel = UiBuild.Rect("LoadingWheel", canvasGo.Transform);
+        UiBuild.Place(wheel, new(1f, 0f), new(72, 72), new(-60, 60));
+        var img = UiBuild.Img(wheel, UiArt.Spinner);
+        img.RaycastTarget = false;
+        var lw = wheel.AddComponent<LoadingWheel>();
+        lw.image = img;
+        wheel.SetActive(false);
+        return lw;
+    }
+
+    private static void BuildScreen(Root root)
+    {
+        var canvasGo = ScreenCanvas("BootCanvas");
+        var bg = UiBuild.Rect("Background", canvasGo.Transform);
+        UiBuild.Fill(bg);
+        UiBuild.Img(bg, UiArt.BootBackground);
+
+        ScreenArt.Title(canvasGo.Transform, 250);
+
+        var loading = UiBuild.Label(canvasGo.Transform, "LoadingText", "Loading…", 34, UiBuild.Cream, new(0.5f, 0.5f), new(500, 60), new(0, -250), shadow: true);
+        loading.GameObject.AddComponent<Pulse>().text = loading;
+        var spinner = UiBuild.Rect("Spinner", canvasGo.Transform);
+        UiBuild.Place(spinner, new(0.5f, 0.5f), new(90, 90), new(0, -350));
+        UiBuild.Img(spinner, UiArt.Spinner).RaycastTarget = false;
+        spinner.AddComponent<Spin>();
+
+        var version = UiBuild.Label(canvasGo.Transform, "AppVersion", "", 26, UiBuild.Cream.WithAlpha(0.8f), new(0.5f, 0f), new(600, 40), new(0, 40));
+
+        var screen = UiBuild.Rect("BootScreen", canvasGo.Transform);
+        screen.SetActive(false);
+        var view = screen.AddComponent<BootUiView>();
+        view.appVersionText = version;
+        screen.AddComponent<BootUiController>().view = view;
+        screen.SetActive(true);
+
+        var handler = canvasGo.AddComponent<UiSfxHandler>();
+        handler.sfxEngine = EngineObject.FindObjectOfType<SfxEngine>();
+    }
+
+    /// <summary>A screen canvas over the shared camera, scaled to the portrait screen, that holds popups.</summary>
+    public static GameObject ScreenCanvas(string name)
+    {
+        var canvasGo = new GameObject(name, typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Screen.VirtualWidth, Screen.VirtualHeight);
+        canvasGo.AddComponent<GraphicRaycaster>();
+        canvasGo.AddComponent<UiCanvas>();
+        canvasGo.AddComponent<BackKeyResolver>();
+        return canvasGo;
+    }
+}
+
+/// <summary>The "Restart" scene of a reset: nothing in it survives.</summary>
+public static class RestartScene
+{
+    public static void Build(Scene scene) { }
+}
+
+/// <summary>The menu: background, title, Play, Options (when the game has that window), version and player id.</summary>
+public static class MenuScene
+{
+    public static void Build(Scene scene)
+    {
+        var canvasGo = BootScene.ScreenCanvas("MenuCanvas");
+        var handler = canvasGo.AddComponent<UiSfxHandler>();
+        handler.sfxEngine = EngineObject.FindObjectOfType<SfxEngine>();
+
+        var bg = UiBuild.Rect("Background", canvasGo.Transform);
+        UiBuild.Fill(bg);
+        UiBuild.Img(bg, UiArt.MenuBackground);
+        ScreenArt.Title(canvasGo.Transform, 300);
+
+        var screen = UiBuild.Rect("MenuScreen", canvasGo.Transform);
+        UiBuild.Fill(screen);
+        screen.SetActive(false);
+        var controller = screen.AddComponent<MenuUiController>();
+
+        var play = UiBuild.Button(screen.Transform, "PlayButton", "Play", UiArt.ButtonGreen, new(0.5f, 0.5f), new(400, 130), new(0, -170), 56, textId: "STR_PLAY");
+        play.OnClick.AddListener(controller.OnPlayButton);
+        play.GameObject.AddComponent<Pulse>().scaleTarget = play.Transform;
+        if (MenuUiController.HasOptionsWindow)
+        {
+            var options = UiBuild.Button(screen.Transform, "OptionsButton", "Options", UiArt.ButtonBlue, new(0.5f, 0.5f), new(300, 96), new(0, -330), 38, textId: "STR_OPTIONS");
+            options.OnClick.AddListener(controller.OnOptionsButton);
+        }
+        var reset = UiBuild.Button(screen.Transform, "ResetButton", "Reset", UiArt.ButtonRed, new(1f, 0f), new(160, 64), new(-100, 140), 26);
+        reset.OnClick.AddListener(controller.OnResetButton);
+
+        var idCaption = UiBuild.Label(screen.Transform, "UserIdCaption", "Player ID", 24, UiBuild.Cream.WithAlpha(0.85f), new(0.5f, 0f), new(600, 34), new(0, 120), shadow: true);
+        _ = idCaption;
+        var userId = UiBuild.Label(screen.Transform, "UserId", "", 28, UiBuild.Cream, new(0.5f, 0f), new(680, 40), new(0, 86), shadow: true);
+        var version = UiBuild.Label(screen.Transform, "VersionIdentifier", "", 24, UiBuild.Cream.WithAlpha(0.85f), new(0.5f, 0f), new(680, 36), new(0, 40), shadow: true);
+
+        var view = screen.AddComponent<MenuUiView>();
+        view.versionIdentifier = version;
+        view.userId = userId;
+        view.resetButton = reset;
+        controller.view = view;
+        screen.SetActive(true);
+    }
+}
+
+/// <summary>The title block shared by the boot and menu screens: the emblem over a ribbon with the game's name.</summary>
+public static class ScreenArt
+{
+    public static void Title(Transform parent, float fromTop)
+    {
+        var emblem = UiBuild.Rect("Emblem", parent);
+        UiBuild.Place(emblem, new(0.5f, 1f), new(240, 270), new(0, -fromTop));
+        UiBuild.Img(emblem, UiArt.Emblem).RaycastTarget = false;
+        emblem.AddComponent<Bob>();
+        var ribbon = UiBuild.Rect("TitleRibbon", parent);
+        UiBuild.Place(ribbon, new(0.5f, 1f), new(640, 150), new(0, -fromTop - 200));
+        UiBuild.Img(ribbon, UiArt.TitleRibbon, sliced: true).RaycastTarget = false;
+        UiBuild.Label(ribbon.Transform, "Title", "PEBBLE KNIGHT", 64, Color.FromHex("#fff3c4"), new(0.5f, 0.5f), new(600, 100), new(0, 12), shadow: true);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Visuals;
+using Yarvo;
+
+namespace Idle.Content;
+
+/// <summary>Turns its object steadily (the spinners).</summary>
+public class Spin : MonoGod
+{
+    public float degreesPerSecond = -240f;
+
+    protected override void Update() => Transform.LocalRotation += degreesPerSecond * Time.UnscaledDeltaTime;
+}
+
+/// <summary>A slow breathing of a text's alpha or of a button's size, so the screens feel alive.</summary>
+public class Pulse : MonoGod
+{
+    public Text? text;
+    public Transform? scaleTarget;
+    public float period = 1.6f;
+
+    protected override void Update()
+    {
+        float k = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * MathF.Tau / period);
+        if (text != null) text.Color = text.Color.WithAlpha(0.55f + 0.45f * k);
+        if (scaleTarget != null)
+        {
+            float s = 1f + 0.04f * k;
+            scaleTarget.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+}
+
+/// <summary>Floats its object gently up and down around where it was placed.</summary>
+public class Bob : MonoGod
+{
+    public float amplitude = 8f;
+    public float period = 2.4f;
+    private Vector3 home;
+
+    public override void StartMe() => home = Transform.LocalPosition;
+
+    protected override void Update() =>
+        Transform.LocalPosition = home + new Vector3(0, amplitude * MathF.Sin(Time.UnscaledTime * MathF.Tau / period), 0);
+}
+
+/// <summary>The loading indicator's animator: "show" fades the spinner in, "hide" fades it out.</summary>
+public class LoadingWheel : MonoGod, ITriggerAnimator
+{
+    public Image? image;
+    private Coroutine? fade;
+
+    public void SetTrigger(string name)
+    {
+        if (name == UiManager.ShowTrigger) Fade(1f);
+        else if (name == UiManager.HideTrigger && GameObject.ActiveSelf) Fade(0f);
+    }
+
+    private void Fade(float to)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (fade != null) StopCoroutine(fade);
+        fade = StartCoroutine(FadeTo(to));
+    }
+
+    private IEnumerator FadeTo(float to)
+    {
+        float from = image?.Color.A ?? 0f;
+        yield return VisualUtils.Iterate(from, to, 0.25f, a => { if (image != null) image.Color = image.Color.WithAlpha(a); });
+        if (to <= 0f) GameObject.SetActive(false);
+    }
+
+    protected override void Update() => Transform.LocalRotation -= 300f * Time.UnscaledDeltaTime;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Art;
+using Engine.UI;
+using Yarvo.Localization;
+using Yarvo.Ui;
+
+namespace Idle.Content;
+
+/// <summary>Small builders for screen layouts: rects, images, labels and game-looking buttons.</summary>
+public static class UiBuild
+{
+    public static readonly Color Ink = Color.FromHex("#3a2614");
+    public static readonly Color Cream = Color.FromHex("#fff6df");
+    public static readonly Color Shadow = new(0, 0, 0, 0.45f);
+
+    public static GameObject Rect(string name, Transform parent)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    public static RectTransform Rt(GameObject go) => (RectTransform)go.Transform;
+
+    /// <summary>Anchored at a point of the parent (0..1), with a size and an offset from that point.</summary>
+    public static RectTransform Place(GameObject go, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var rt = Rt(go);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = offset;
+        return rt;
+    }
+
+    public static RectTransform Fill(GameObject go, float inset = 0) => Rt(go).Stretch(inset, inset, inset, inset);
+
+    public static Image Img(GameObject go, string sprite, bool sliced = false, Color? color = null)
+    {
+        var img = go.AddComponent<Image>();
+        img.Sprite = ArtKit.Sprite(sprite);
+        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        if (color is Color c) img.Color = c;
+        return img;
+    }
+
+    /// <summary>A text with an optional drop shadow (a darker copy just behind it).</summary>
+    public static Text Label(Transform parent, string name, string text, float size, Color color,
+        Vector2 anchor, Vector2 rectSize, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false, string? textId = null)
+    {
+        if (shadow)
+        {
+            var s = Rect(name + "Shadow", parent);
+            Place(s, anchor, rectSize, offset + new Vector2(2, -3));
+            Style(s.AddComponent<Text>(), text, size, Shadow, align);
+            if (textId != null) s.AddComponent<YarvoText>().textId = textId;
+        }
+        var go = Rect(name, parent);
+        Place(go, anchor, rectSize, offset);
+        var t = go.AddComponent<Text>();
+        Style(t, text, size, color, align);
+        if (textId != null) go.AddComponent<YarvoText>().textId = textId;
+        return t;
+    }
+
+    private static void Style(Text t, string text, float size, Color color, TextAnchor align)
+    {
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        t.RaycastTarget = false;
+    }
+
+    /// <summary>A chunky button with a shadowed label; the pressed look darkens it.</summary>
+    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize = 34, string? textId = null)
+    {
+        var go = Rect(name, parent);
+        Place(go, anchor, size, offset);
+        var img = Img(go, sprite, sliced: true);
+        var button = go.AddComponent<YarvoButton>();
+        button.TargetGraphic = img;
+        button.Colors = new ColorBlock
+        {
+            NormalColor = Color.White,
+            HighlightedColor = new Color(1f, 1f, 0.92f, 1f),
+            PressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
+            SelectedColor = Color.White,
+            DisabledColor = new Color(0.6f, 0.6f, 0.6f, 1f),
+            ColorMultiplier = 1f,
+        };
+        Label(go.Transform, "Label", label, fontSize, Color.White, new(0.5f, 0.5f), size - new Vector2(16, 12), new(0, 3), shadow: true, textId: textId);
+        return button;
+    }
+}
