@@ -61,8 +61,8 @@ public static class BootScene
         services.AddComponent<CoroutineScheduler>();
         services.AddComponent<IapManager>();
         services.AddComponent<ShopManager>();
-        var ui = services.AddComponent<UiManager>();
-        ui.loadingWheel = BuildLoadingWheel(go.Transform);
+        services.AddComponent<UiManager>();
+        BuildLoadingWheel(go.Transform);
 
         SoundContent.BuildEngine(go.Transform);
 

@@ -49,7 +49,7 @@ public class Bob : MonoGod
 }
 
 /// <summary>The loading indicator's animator: "show" fades the spinner in, "hide" fades it out.</summary>
-public class LoadingWheel : MonoGod, ITriggerAnimator
+public class LoadingWheel : MonoGod
 {
     public Image? image;
     private Coroutine? fade;

@@ -9,14 +9,20 @@ using Yarvo.Pooling;
 
 namespace Idle.Ui;
 
+/// <summary>An animation seen only through its named triggers ("open", "close").</summary>
+public interface IWindowAnimator
+{
+    void SetTrigger(string name);
+}
+
 /// <summary>Base of every window view: it owns the window's controls and its open/close animation.</summary>
 public class WindowView : MonoGod
 {
-    public ITriggerAnimator? animator;
+    public IWindowAnimator? animator;
 
     public override void AwakeMe()
     {
-        animator ??= GetComponent<ITriggerAnimator>();
+        animator ??= GetComponent<IWindowAnimator>();
         Dbg.Get().Assert(animator != null, "WindowView without an animator on " + GameObject.Name, false);
     }
 
@@ -30,7 +36,7 @@ public class WindowView : MonoGod
 /// appears and a shrink-and-fade when it closes. It raises the animation events "open_finished" and
 /// "close_finished" on the view, and a closed popup is handed back through the resource service.
 /// </summary>
-public class PopupAnimator : MonoGod, ITriggerAnimator
+public class PopupAnimator : MonoGod, IWindowAnimator
 {
     public const string OpenTrigger = "open";
     public const string CloseTrigger = "close";
