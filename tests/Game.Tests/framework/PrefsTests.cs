@@ -120,4 +120,23 @@ public class PrefsTests
         prefs.Save("k", 1);
         Assert.Equal(0, store.SaveCount);
     }
+
+    [Fact]
+    public void Changes_reach_disk_a_short_while_after_the_first_one()
+    {
+        var disk = new MemoryPreferenceBackend();
+        double now = 100;
+        var flushing = new EncryptedPrefs(Utils.DefaultJsonSerializer, disk, GameSettings.DefaultPrefsPrivateKey, Keys, new Random(1),
+            () => PrefsFlushPolicy.MarkDirty(now));
+        PrefsFlushPolicy.Clear();
+        Assert.False(PrefsFlushPolicy.Tick(now, disk));
+        flushing.Save("a", 1);
+        now += PrefsFlushPolicy.Interval - 0.5;
+        flushing.DeleteKey("b");
+        Assert.False(PrefsFlushPolicy.Tick(now, disk));
+        now += 0.5;
+        Assert.True(PrefsFlushPolicy.Tick(now, disk));
+        Assert.Equal(1, disk.SaveCount);
+        Assert.False(PrefsFlushPolicy.Tick(now + 10, disk));
+    }
 }
