@@ -163,7 +163,7 @@ public class UiManagerTests : EngineTest
         var ui = Make<UiManager>();
         var wheel = Make<Animator>("wheel");
         wheel.GameObject.SetActive(false);
-        ui.loadingWheel = wheel;
+        ui.loadingWheel = new AnimatorTriggers(wheel);
         ui.ShowLoadingSceen();
         Assert.True(wheel.GameObject.ActiveSelf);
         Assert.True(wheel.IsTriggerSet("show"));

@@ -11,6 +11,28 @@ public interface IUi
 }
 
 /// <summary>
+/// An animator seen only through its named triggers: the engine's animator wrapped, or a component that
+/// plays its own show and hide motions.
+/// </summary>
+public interface ITriggerAnimator
+{
+    GameObject GameObject { get; }
+    void SetTrigger(string name);
+}
+
+/// <summary>The engine's animator as an <see cref="ITriggerAnimator"/>.</summary>
+public sealed class AnimatorTriggers : ITriggerAnimator
+{
+    private readonly Animator animator;
+
+    public AnimatorTriggers(Animator animator) => this.animator = animator;
+
+    public GameObject GameObject => animator.GameObject;
+
+    public void SetTrigger(string name) => animator.SetTrigger(name);
+}
+
+/// <summary>
 /// Shows and hides the loading indicator: its animator plays "show" and "hide", and the hide animation
 /// is what makes the indicator invisible (the object stays active).
 /// </summary>
@@ -23,7 +45,7 @@ public class UiManager : Service, IUi
     public Canvas? canvas;
 
     /// <summary>The indicator's animator (scene data).</summary>
-    public Animator? loadingWheel;
+    public ITriggerAnimator? loadingWheel;
 
     public void ShowLoadingSceen()
     {
