@@ -42,8 +42,10 @@ public class AccountHandlerTests
         h.Actions.ChangeUserName("Ada", _ => { });
         Assert.Equal("Ada", h.Player.Profile.name);
         Assert.Equal(new[] { "UserProfileUpdated" }, h.Raised);
+        h.Stored.GeneralUpgrades.Add("hp1");
         h.Actions.ResetGame(_ => { });
         Assert.Equal(0, h.Player.Account.Resources.Gold);
+        Assert.Equal(100, h.Player.Team.Units[0].HP); // the old player's hit-point upgrade does not carry over
         Assert.Equal(0, h.Stored.Account.Resources.Gold);
     }
 

@@ -40,7 +40,8 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
     public IDb Db => db;
     public Tools? Tools => tools;
     public RequestContext? Context => context;
-    public IPrefs? Prefs => prefs;
+    /// <summary>The preference service, found on the game's root when it was registered after this component woke.</summary>
+    public IPrefs? Prefs => prefs ??= TryResolvePrefs();
 
     public override void AwakeMe()
     {
@@ -61,14 +62,14 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
             session.OnPlayerDataReceived += json => serverPlayerJson = json;
         }
         SyncWithServerStarted?.Invoke();
-        if (session != null && prefs != null) yield return session.SyncWithServer(prefs);
+        if (session != null && Prefs != null) yield return session.SyncWithServer(Prefs);
         SyncWithServerFinished?.Invoke();
     }
 
     public IEnumerator InitializeRequestSystem(IAnalyticsTracker? analyticsTracker)
     {
         db = new SimpleDb();
-        tools = new Tools(db, prefs, serverSession);
+        tools = new Tools(db, Prefs, serverSession);
         InitRequestHandlers(analyticsTracker);
         yield break;
     }
@@ -137,7 +138,7 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
     {
         db.AddEntity(world);
         JObject? local = null;
-        if (prefs != null && prefs.HasKey(PlayerPref)) local = JObject.Parse(prefs.GetString(PlayerPref));
+        if (Prefs != null && Prefs.HasKey(PlayerPref)) local = JObject.Parse(Prefs.GetString(PlayerPref));
         var chosen = ChoosePlayer(local, serverPlayerJson);
         db.AddEntity(ReadPlayer(chosen, world));
         Save(false);
@@ -201,10 +202,10 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
     /// <summary>Writes the stored player under "player" and, when asked, sends it to the game server.</summary>
     public void Save(bool saveRemote)
     {
-        if (!db.ExistsEntity<Player>() || prefs == null) return;
+        if (!db.ExistsEntity<Player>() || Prefs == null) return;
         var player = db.GetEntity<Player>(Const.DbEntity.Player);
         var json = Idle.Utils.DefaultJsonSerializer.ToJson(player);
-        prefs.Save(PlayerPref, json);
+        Prefs.Save(PlayerPref, json);
         if (saveRemote && serverSession != null)
             serverSession.RunRoutine(serverSession.SaveToServer(JObject.Parse(json), player.Profile?.name ?? ""));
     }

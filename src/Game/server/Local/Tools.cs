@@ -37,9 +37,13 @@ public sealed class Tools
             GeneralUpgrades = new List<string>(),
             PrestigeUpgrades = new List<string>(),
             Account = new Account(),
+            Progress = new Progress(),
+            IdleInfo = new IdleInfo(),
             Team = new Team { Units = new List<UnitInstance>(), UnlockedUnits = new List<string>(), Slots = new List<UnitSlot>() },
         };
         foreach (var _ in world.UnitSlots) player.Team.Slots.Add(new UnitSlot { Unlocked = false, EquippedUnit = null });
+        // Hit points over the new player itself: a reset must not give the new units the old player's upgrades.
+        var ownHelper = new Helper(() => player, () => world);
         for (var i = 0; i < world.DefaultTeam.Count; i++)
         {
             var id = world.DefaultTeam[i].Id;
@@ -54,13 +58,11 @@ public sealed class Tools
                 Level = world.UnitSlots[0].InitialLevel,
                 SubLevel = 0,
             };
-            unit.HP = Helper.Evaluator.GetValue(EvaluatedType.UnitTotalHp, new UnitInstanceParameters(unit));
+            unit.HP = ownHelper.Evaluator.GetValue(EvaluatedType.UnitTotalHp, new UnitInstanceParameters(unit));
             player.Team.Units.Add(unit);
             player.Team.Slots[i].Unlocked = true;
             player.Team.Slots[i].EquippedUnit = id;
         }
-        player.Progress = new Progress();
-        player.IdleInfo = new IdleInfo();
 
         var spellId = world.SpellSlots[0].DefaultSpell;
         player.Spells = new Spells
