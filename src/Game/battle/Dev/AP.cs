@@ -116,7 +116,7 @@ namespace Idle.Battle
         public readonly List<Autoplay.Action> actions = new();
 
         Arrow? arrow;
-        GameObject? bossButton;
+        Yarvo.Ui.YarvoButton? bossButton;
 
         public int Releases { get; private set; }
         public int BossPresses { get; private set; }
@@ -166,18 +166,25 @@ namespace Idle.Battle
         {
             while (true)
             {
-                if (bossButton == null) bossButton = GameObject.Find("FightBoss");
+                if (bossButton == null || !bossButton) bossButton = GameObject.Find("FightBoss")?.GetComponent<Yarvo.Ui.YarvoButton>();
                 if (PressBossButton()) BossPresses++;
                 yield return new WaitForSeconds(bossFightButtonDelay);
             }
         }
 
         /// <summary>
-        /// The HUD's fight-boss button leaves grinding. Until the HUD is built the scene has no such
-        /// button, so the autoplayer does what the button would while it would be offered.
+        /// Presses the scene's "FightBoss" button when it is pressable, as a touch would. Until the HUD
+        /// is built the scene has no such button, so the autoplayer does what the button would (leave
+        /// grinding) while it would be offered.
         /// </summary>
         bool PressBossButton()
         {
+            if (bossButton != null && bossButton)
+            {
+                if (!bossButton.IsActiveAndEnabled || !bossButton.IsInteractable()) return false;
+                bossButton.Click();
+                return true;
+            }
             var parts = BattleState.SessionParts();
             var battle = FindObjectOfType<BattleState>()?.Battle;
             if (battle == null || parts == null || !parts.Player.Progress.Grinding) return false;

@@ -1,0 +1,42 @@
+using Idle.Battle;
+using Idle.Services;
+using Idle.Ui;
+using Yarvo;
+using Yarvo.Sl;
+
+namespace Idle;
+
+/// <summary>The battle state's view of the game root: its session, its analytics and its dialog.</summary>
+public partial class BattleState
+{
+    static partial void FindRootSession(ref BattleSessionParts? parts)
+    {
+        var root = Root.Instance;
+        var session = root != null && root ? root.Session : null;
+        if (session == null) return;
+        parts = new BattleSessionParts
+        {
+            World = session.World,
+            Player = session.Player,
+            Helper = session.Helper,
+            Events = session.Events,
+            Actions = session.Actions,
+            Idler = session.Idler,
+            ProcessAllMessages = session.Messenger.ProcessAllMessages,
+            Root = root,
+        };
+    }
+
+    partial void FindRootAnalytics(ref IBattleAnalytics? analytics)
+    {
+        var services = (root ?? parts?.Root)?.Services;
+        if (services == null) return;
+        try { analytics = services.Resolve<AnalyticsMainService>() as IBattleAnalytics; }
+        catch (ServiceLocator.ServiceNotFoundException) { analytics = null; }
+    }
+
+    static BattleState()
+    {
+        ShowEndGameDialog ??= (text, onConfirm) => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), onConfirm);
+    }
+}
