@@ -1,0 +1,183 @@
+using System.Collections;
+using Engine;
+using Idle;
+using Idle.Battle;
+using Idle.Content;
+using Idle.Loading;
+using Idle.Ui;
+using Yarvo;
+using Yarvo.Localization;
+
+namespace Game.Tests.App;
+
+/// <summary>A loader that answers after a given real time, with a result or an error, and records when it ran.</summary>
+internal sealed class TimedLoader : ILoader
+{
+    private readonly Func<object?> result;
+    private readonly float readyAt;
+    private readonly (long code, string message)? error;
+    private readonly List<string> log;
+    private readonly string name;
+
+    public TimedLoader(string name, List<string> log, float readyAt, Func<object?> result, (long, string)? error = null)
+    {
+        this.name = name; this.log = log; this.readyAt = readyAt; this.result = result; this.error = error;
+    }
+
+    public IEnumerator Load<T>(Action<T?> onFinished, Action<long, string> onError)
+    {
+        log.Add(name);
+        while (Time.RealtimeSinceStartup < readyAt) yield return null;
+        if (error is { } e) { onError(e.code, e.message); yield break; }
+        onFinished((T?)result());
+    }
+}
+
+public class BootStateTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    private readonly List<string> log = new();
+    private readonly GameSettings old = GameSettings.Current;
+
+    public BootStateTests()
+    {
+        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
+        Idle.Session.StepTimeLimitSeconds = 5f;
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        TimeUtils.localOffsetProvider = null;
+        TimeUtils.serverOffsetProvider = null;
+        GameSettings.Current = old;
+        Idle.Session.StepTimeLimitSeconds = 20f;
+    }
+
+    private static World ContentWorld()
+    {
+        var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(BootFlowTests.ContentDir(), "world.json")));
+        world.Version = 3;
+        return world;
+    }
+
+    private static Texts ContentTexts() =>
+        Idle.Utils.DefaultJsonSerializer.FromJson<Texts>(File.ReadAllText(Path.Combine(BootFlowTests.ContentDir(), "texts.json")));
+
+    /// <summary>Builds the boot scene and hands the root a session over the given loaders before the boot state starts.</summary>
+    private Root Boot(ILoader texts, ILoader world, bool agreed = true)
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(YarvoRoot.BootScene);
+        rt.Step();
+        var root = Root.Instance;
+        // No remote peer: the rules engine answers its forwarded requests at once.
+        root.GetComponent<Idle.Server.Local.LocalServer>()!.serverSession = null;
+        var prefs = root.Services.Resolve<IPrefs>();
+        if (agreed) prefs.Save(Idle.Session.AgreedTermsOfUseKey, (object)true);
+        root.Session = new Idle.Session(world, texts, new Passive(prefs), new IdleHandler());
+        root.BootFinished += () => log.Add("BootFinished");
+        return root;
+    }
+
+    private static string? State => Root.Instance.States.CurrentState?.Id;
+
+    [Theory]
+    [InlineData(1.2f, 3.0f)] // a load done at 1.2 s waits 1.8 s more
+    [InlineData(5.0f, 5.0f)] // one done after the minimum goes on at the next frame
+    public void The_boot_screen_stays_three_seconds(float loadDoneAt, float menuAt)
+    {
+        Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, loadDoneAt, () => ContentWorld()));
+        Assert.True(rt.StepUntil(() => State == "boot", 5));
+        float start = Time.RealtimeSinceStartup;
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        float entered = Time.RealtimeSinceStartup;
+        Assert.InRange(entered - start, menuAt - 0.1f, menuAt + 0.05f);
+        Assert.Equal(new[] { "texts", "world", "BootFinished" }, log);
+    }
+
+    [Fact]
+    public void Failed_texts_show_the_internet_dialog_and_never_ask_for_the_world()
+    {
+        Boot(new TimedLoader("texts", log, 0, () => null, (1, "down")), new TimedLoader("world", log, 0, () => ContentWorld()));
+        rt.Step(150);
+        Assert.Equal(new[] { "texts" }, log);
+        Assert.Equal("boot", State);
+        var dialog = EngineObject.FindObjectOfType<DialogWindowController>();
+        Assert.NotNull(dialog);
+        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_YOU_NEED_INTERNET"), dialog!.view.Text);
+    }
+
+    [Fact]
+    public void A_world_for_another_build_shows_the_update_dialog_whose_button_opens_the_store_and_stays()
+    {
+        var opened = new List<string>();
+        Application.UrlOpener = url => { opened.Add(url); return true; };
+        try
+        {
+            Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (2, "No suitable world found for Client 375")));
+            rt.Step(30);
+            var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
+            Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_UPDATE_CLIENT"), dialog.view.Text);
+            dialog.view.confirmButton.Click();
+            rt.Step(30);
+            Assert.Contains("id=com.brackenhollow.pebbleknight", Assert.Single(opened));
+            Assert.True(EngineObject.IsAlive(dialog), "the update dialog stays open");
+            Assert.Equal("boot", State);
+            Assert.DoesNotContain("BootFinished", log);
+        }
+        finally { Application.UrlOpener = null; }
+    }
+
+    [Fact]
+    public void Unreadable_failures_still_get_a_readable_dialog_and_confirming_resets()
+    {
+        Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (0, "")));
+        rt.Step(30);
+        var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
+        Assert.False(string.IsNullOrWhiteSpace(dialog.view.Text));
+        var firstRoot = Root.Instance;
+        dialog.view.confirmButton.Click();
+        rt.Step(3);
+        Assert.NotSame(firstRoot, Root.Instance);
+        Assert.Null(Root.Instance.Session);
+    }
+
+    [Fact]
+    public void Without_agreement_the_terms_popup_holds_loading_until_agree()
+    {
+        Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()), agreed: false);
+        rt.Step(60);
+        Assert.Empty(log);
+        var popup = EngineObject.FindObjectOfType<AgreementWindowController>()!;
+        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_AGREEMENT_TEXT"), popup.view.message!.Value);
+        popup.view.agreeButton.Click();
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        Assert.True(Root.Instance.Services.Resolve<IPrefs>().HasKey(Idle.Session.AgreedTermsOfUseKey));
+        Assert.False(EngineObject.IsAlive(popup), "the popup closes after agree");
+    }
+
+    [Fact]
+    public void A_reset_from_a_sped_up_game_puts_the_time_scale_back_so_boot_ends()
+    {
+        Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        Time.TimeScale = 0f;
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Play_twice_triggers_one_battle()
+    {
+        var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        rt.Step(2);
+        int entered = 0;
+        root.States.StateEntered = id => { if (id == "battle") entered++; };
+        var menu = EngineObject.FindObjectOfType<MenuUiController>()!;
+        menu.OnPlayButton();
+        menu.OnPlayButton();
+        rt.Step(2);
+        Assert.Equal(1, entered);
+    }
+}
