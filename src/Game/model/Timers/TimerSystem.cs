@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Yarvo;
 using Timer = Idle.User.Timer;
 
@@ -30,6 +31,9 @@ public class TimerSystem : MonoGod
         public virtual void ExecuteStart() { }
 
         public virtual void ExecuteFinish() { }
+
+        /// <summary>The rules engine removed the timer before it ran out (a prestige or a reset).</summary>
+        public virtual void ExecuteDropped() { }
     }
 
     public sealed class InfiniteManaExecutor : TimerExecutor
@@ -51,6 +55,9 @@ public class TimerSystem : MonoGod
         public override void ExecuteStart() => context.System.SetTimeScale(TimeScale);
 
         public override void ExecuteFinish() => context.System.SetTimeScale(1);
+
+        // A dropped potion must not leave the game running fast.
+        public override void ExecuteDropped() => context.System.SetTimeScale(1);
     }
 
     public sealed class UnitReviveExecutor : TimerExecutor
@@ -116,9 +123,19 @@ public class TimerSystem : MonoGod
         ApplyIdleTime(idleMs);
     }
 
+    /// <summary>
+    /// The absence last credited to each client player. Battle screens are rebuilt (restart, prestige, time skip)
+    /// and hand the same idler figure again; it changes only when a new absence is measured, so the same figure
+    /// for the same player is the same absence and is not counted twice.
+    /// </summary>
+    private static readonly ConditionalWeakTable<Player, StrongBox<long>> creditedAbsence = new();
+
     public void ApplyIdleTime(long idleMs)
     {
         if (player == null) return;
+        var credited = creditedAbsence.GetOrCreateValue(player);
+        if (idleMs == credited.Value) idleMs = 0;
+        else if (idleMs != 0) credited.Value = idleMs;
         var f = (float)idleMs;
         foreach (var timer in player.Timers.Values)
         {
@@ -171,6 +188,7 @@ public class TimerSystem : MonoGod
             if (!player.Timers.TryGetValue(entry.Key, out var timer))
             {
                 // The rules engine dropped this timer (a prestige clears revive timers): the executor goes too.
+                entry.Value.ExecuteDropped();
                 executortsToRemove.Add(entry.Key);
                 continue;
             }
