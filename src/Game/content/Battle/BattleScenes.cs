@@ -9,7 +9,12 @@ namespace Idle.Content
     {
         public const string SceneName = "battle";
 
-        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => scenes[SceneName] = Build;
+        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes)
+        {
+            scenes[SceneName] = Build;
+            // An unattended run needs someone to press Play on the menu.
+            AutoplayStarter.EnsureFor(DevBuild.Autoplay);
+        }
 
         /// <summary>
         /// The battle screen's parts: player timers, HUD, presenter, tutorial, figure factory, the touch

@@ -1,0 +1,62 @@
+using Engine;
+using Game.Tests.App;
+using Idle;
+using Idle.Battle;
+using Idle.Content;
+using Yarvo;
+
+namespace Game.Tests.battle;
+
+/// <summary>The whole game, unattended: boot, menu, then the autoplayer plays the battle screen.</summary>
+public class GameSoakTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-soak-" + Guid.NewGuid().ToString("N")[..10]);
+    EngineRuntime? rt;
+
+    public void Dispose()
+    {
+        DevBuild.Override = null;
+        DevBuild.AutoplayOverride = null;
+        rt?.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    static string ContentDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "world.json"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content/world.json not found");
+    }
+
+    [Fact]
+    public void An_autoplayed_run_reaches_the_battle_advances_fights_and_saves_the_player()
+    {
+        using var server = new FakeGameServer(ContentDir());
+        RandomGenerator.Seed(2024);
+        DevBuild.AutoplayOverride = true;
+        DevBuild.Override = true;
+        rt = EngineRuntime.CreateForTests(dataDir);
+        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
+        GameScenes.Register();
+        SceneManager.LoadScene(YarvoRoot.BootScene);
+
+        int frames = 0;
+        // About 5 minutes of play; a little real time now and then lets loopback answers arrive.
+        for (; frames < 9000; frames++)
+        {
+            rt.Step();
+            if (frames % 8 == 0) Thread.Sleep(1);
+        }
+
+        Assert.Equal("battle", Root.Instance.States.CurrentState?.Id);
+        var state = EngineObject.FindObjectOfType<BattleState>()!;
+        Assert.NotNull(state.Battle);
+        var session = Root.Instance.Session!;
+        Assert.True(session.Player.Progress.Fight >= 5, "fight " + session.Player.Progress.Fight);
+        Assert.True(EngineObject.FindObjectOfType<AP>()!.Releases > 100);
+        var prefs = Root.Instance.Services.Resolve<IPrefs>();
+        Assert.True(prefs.HasKey("player"));
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(prefs.GetString("player"));
+        Assert.True((int)saved["Progress"]!["Fight"]! >= 5);
+    }
+}
