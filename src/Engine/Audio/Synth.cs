@@ -6,6 +6,9 @@ public enum Wave { Sine, Square, Triangle, Saw, Noise }
 /// <summary>Attack / decay / sustain / release in seconds (sustain is a level 0..1).</summary>
 public readonly record struct Envelope(float Attack = 0.005f, float Decay = 0.05f, float Sustain = 0.7f, float Release = 0.1f)
 {
+    /// <summary>A short attack, a little decay to 0.7 and a 0.1 s release.</summary>
+    public static Envelope Default => new(0.005f, 0.05f, 0.7f, 0.1f);
+
     /// <summary>A click-free percussive shape: quick attack, all decay.</summary>
     public static Envelope Pluck(float length) => new(0.003f, length, 0f, 0.01f);
 
@@ -39,7 +42,7 @@ public sealed record Tone
     /// <summary>How long the note is held before its release.</summary>
     public float Duration { get; init; } = 0.2f;
     public float Volume { get; init; } = 0.5f;
-    public Envelope Envelope { get; init; } = new();
+    public Envelope Envelope { get; init; } = Envelope.Default;
     /// <summary>Vibrato depth in semitones and rate in Hz.</summary>
     public float VibratoDepth { get; init; }
     public float VibratoRate { get; init; } = 6f;

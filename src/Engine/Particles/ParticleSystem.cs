@@ -122,9 +122,19 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
+        // move the living first, so particles born this frame start at age 0
+        float g = Gravity * GravityModifier;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { particles[i] = particles[--count]; i--; continue; }
+            p.Velocity.Y -= g * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+        }
         if (playing && emitting)
         {
-            float prev = time;
             time += dt;
             emitAccumulator += RateOverTime * dt;
             int n = (int)emitAccumulator;
@@ -146,17 +156,6 @@ public sealed class ParticleSystem : Behaviour
                 if (Loop) { time -= Duration; ResetBursts(); }
                 else emitting = false;
             }
-            _ = prev;
-        }
-        float g = Gravity * GravityModifier;
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime) { particles[i] = particles[--count]; i--; continue; }
-            p.Velocity.Y -= g * dt;
-            p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
         }
         if (!emitting && count == 0) playing = false;
     }
