@@ -1,0 +1,277 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EFont = Engine.Rendering.Font;
+using EMaterial = Engine.Rendering.Material;
+using ETexture = Engine.Rendering.Texture2D;
+using RColor = Raylib_cs.Color;
+using RFont = Raylib_cs.Font;
+using RTexture = Raylib_cs.Texture2D;
+using DrawCommand = Engine.Rendering.DrawCommand;
+using DrawKind = Engine.Rendering.DrawKind;
+using DrawList = Engine.Rendering.DrawList;
+using IFontMetrics = Engine.Rendering.IFontMetrics;
+using Presentation = Engine.Rendering.Presentation;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Draws the presentation layer's draw list into the host's virtual screen: textured quads through
+/// rlgl (so any rotation and mirroring works), glyphs with the shipped TTF (raylib's font without one),
+/// scissor clips, and one effect shader for material effects and sprite masks (at most four masks a
+/// sprite; more are ignored). Textures are uploaded on first use and again when their version changes.
+/// While it is alive the layout measures text with the loaded font's real metrics.
+/// </summary>
+internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
+{
+    const int Quads = 0x0007;
+    const int MaxMasks = 4;
+
+    sealed class Uploaded { public RTexture Texture; public int Version; }
+
+    readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EFont, RFont> fonts = new(ReferenceEqualityComparer.Instance);
+    readonly IFontMetrics previousMetrics;
+    Shader shader;
+    bool shaderLoaded;
+    int locEffect, locAmount, locEffectColor, locShineWidth, locMaskMode, locMaskCount, locMaskA, locMaskB, locMaskUv, locMaskCut;
+    readonly int[] locMaskTex = new int[MaxMasks];
+    int clipState = -1;
+    bool disposed;
+
+    public RaylibRenderer()
+    {
+        previousMetrics = EFont.Metrics;
+        EFont.Metrics = this;
+    }
+
+    public void Paint(RaylibHost host)
+    {
+        var list = Presentation.Current.LastDrawList;
+        EnsureShader();
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
+        clipState = -1;
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            SetClip(list, c.ClipIndex);
+            if (c.Kind == DrawKind.Glyph) { DrawGlyph(c); continue; }
+            bool effect = c.Material is { } m && m.Shader != Engine.Rendering.Shaders.Default;
+            if (c.MaskMode == Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask && c.MaskCount == 0) continue;
+            bool masked = c.MaskMode != Engine.Rendering.SpriteMaskInteraction.None && c.MaskCount > 0;
+            if ((effect || masked) && shaderLoaded)
+            {
+                Raylib.BeginShaderMode(shader);
+                SetEffect(c.Material);
+                SetMasks(list, c, masked);
+                DrawQuad(c);
+                Raylib.EndShaderMode();
+            }
+            else DrawQuad(c);
+        }
+        if (clipState >= 0) Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetClip(DrawList list, int index)
+    {
+        if (index == clipState) return;
+        if (clipState >= 0) Raylib.EndScissorMode();
+        clipState = index;
+        if (index < 0) return;
+        var r = list.Clips[index];
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    void DrawQuad(in DrawCommand c)
+    {
+        var tex = Upload(c.Texture ?? ETexture.WhiteTexture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.Color.R8, c.Color.G8, c.Color.B8, c.Color.A8);
+        // raylib's quad order: top-left, bottom-left, bottom-right, top-right
+        Rlgl.TexCoord2f(c.U0.X, c.U0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(c.U3.X, c.U3.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.TexCoord2f(c.U2.X, c.U2.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(c.U1.X, c.U1.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawGlyph(in DrawCommand c)
+    {
+        if (c.Font == null || c.FontSize <= 0.5f) return;
+        var f = Load(c.Font);
+        Raylib.DrawTextCodepoint(f, c.Codepoint, c.P0, c.FontSize, ToRaylib(c.Color));
+    }
+
+    // ---- effects and masks ----
+
+    void EnsureShader()
+    {
+        if (shaderLoaded || disposed) return;
+        shader = Raylib.LoadShaderFromMemory(RaylibRendererShaders.Vertex, RaylibRendererShaders.Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("Effect shader did not compile; materials and masks draw plain");
+            shaderLoaded = false;
+            disposed = false;
+            return;
+        }
+        shaderLoaded = true;
+        locEffect = Raylib.GetShaderLocation(shader, "effect");
+        locAmount = Raylib.GetShaderLocation(shader, "amount");
+        locEffectColor = Raylib.GetShaderLocation(shader, "effectColor");
+        locShineWidth = Raylib.GetShaderLocation(shader, "shineWidth");
+        locMaskMode = Raylib.GetShaderLocation(shader, "maskMode");
+        locMaskCount = Raylib.GetShaderLocation(shader, "maskCount");
+        locMaskA = Raylib.GetShaderLocation(shader, "maskA");
+        locMaskB = Raylib.GetShaderLocation(shader, "maskB");
+        locMaskUv = Raylib.GetShaderLocation(shader, "maskUv");
+        locMaskCut = Raylib.GetShaderLocation(shader, "maskCut");
+        for (int i = 0; i < MaxMasks; i++) locMaskTex[i] = Raylib.GetShaderLocation(shader, "mask" + i);
+    }
+
+    void SetEffect(EMaterial? m)
+    {
+        int effect = 0; float amount = 0; var col = EColor.White; float width = 0;
+        if (m != null)
+        {
+            switch (m.Shader)
+            {
+                case Engine.Rendering.Shaders.Flash: effect = 1; amount = m.GetFloat("_FlashAmount"); col = m.TryGetColor("_FlashColor", out var fc) ? fc : EColor.White; break;
+                case Engine.Rendering.Shaders.Fade: effect = 2; amount = m.TryGetFloat("_Fade", out var fa) ? fa : 1; break;
+                case Engine.Rendering.Shaders.Silhouette: effect = 3; col = m.TryGetColor("_SilhouetteColor", out var sc) ? sc : EColor.Black; break;
+                case Engine.Rendering.Shaders.CircleWipe: effect = 4; amount = m.TryGetFloat("_circleSizePercent", out var cp) ? cp : 1; break;
+                case Engine.Rendering.Shaders.Shine:
+                    effect = 5; amount = m.GetFloat("_ShineLocation"); width = m.TryGetFloat("_ShineWidth", out var sw) ? sw : 0.1f;
+                    col = new EColor(1, 1, 1, m.TryGetFloat("_ShineIntensity", out var si) ? si : 0.6f);
+                    break;
+            }
+        }
+        Raylib.SetShaderValue(shader, locEffect, effect, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locAmount, amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locEffectColor, col.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locShineWidth, width, ShaderUniformDataType.Float);
+    }
+
+    readonly Vector3[] maskA = new Vector3[MaxMasks], maskB = new Vector3[MaxMasks];
+    readonly Vector4[] maskUv = new Vector4[MaxMasks];
+    readonly float[] maskCut = new float[MaxMasks];
+
+    void SetMasks(DrawList list, in DrawCommand c, bool masked)
+    {
+        int n = masked ? Math.Min(MaxMasks, c.MaskCount) : 0;
+        int mode = masked ? (c.MaskMode == Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask ? 1 : 2) : 0;
+        for (int i = 0; i < n; i++)
+        {
+            var m = list.Masks[c.MaskStart + i];
+            // drawing point q → (a, b) with q = P0 + a (P1 − P0) + b (P3 − P0)
+            var e1 = m.P1 - m.P0; var e2 = m.P3 - m.P0;
+            float det = e1.X * e2.Y - e1.Y * e2.X;
+            if (MathF.Abs(det) < 1e-6f) det = 1e-6f;
+            float ia = e2.Y / det, ib = -e2.X / det, ic = -e1.Y / det, id = e1.X / det;
+            maskA[i] = new Vector3(ia, ib, -(ia * m.P0.X + ib * m.P0.Y));
+            maskB[i] = new Vector3(ic, id, -(ic * m.P0.X + id * m.P0.Y));
+            maskUv[i] = new Vector4(m.U0.X, m.U0.Y, m.U1.X, m.U3.Y);
+            maskCut[i] = m.AlphaCutoff;
+            Raylib.SetShaderValueTexture(shader, locMaskTex[i], Upload(m.Texture));
+        }
+        Raylib.SetShaderValue(shader, locMaskMode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locMaskCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(shader, locMaskA, maskA, ShaderUniformDataType.Vec3, MaxMasks);
+            Raylib.SetShaderValueV(shader, locMaskB, maskB, ShaderUniformDataType.Vec3, MaxMasks);
+            Raylib.SetShaderValueV(shader, locMaskUv, maskUv, ShaderUniformDataType.Vec4, MaxMasks);
+            Raylib.SetShaderValueV(shader, locMaskCut, maskCut, ShaderUniformDataType.Float, MaxMasks);
+        }
+    }
+
+    // ---- resources ----
+
+    unsafe RTexture Upload(ETexture t)
+    {
+        if (textures.TryGetValue(t, out var u) && u.Version == t.Version) return u.Texture;
+        if (u != null)
+        {
+            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+            u.Version = t.Version;
+            return u.Texture;
+        }
+        RTexture tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        textures[t] = new Uploaded { Texture = tex, Version = t.Version };
+        return tex;
+    }
+
+    static readonly int[] codepoints = BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    RFont Load(EFont f)
+    {
+        if (fonts.TryGetValue(f, out var rf)) return rf;
+        rf = Raylib.GetFontDefault();
+        if (f.Path != null && File.Exists(f.Path))
+        {
+            var loaded = Raylib.LoadFontEx(f.Path, 48, codepoints, codepoints.Length);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+                rf = loaded;
+            }
+            else Log.Warning($"Font {f.Path} did not load; using the built-in font");
+        }
+        fonts[f] = rf;
+        return rf;
+    }
+
+    // ---- metrics for layout ----
+
+    public float Advance(EFont font, int codepoint, float size)
+    {
+        var f = Load(font);
+        if (f.BaseSize <= 0) return size * 0.5f;
+        var g = Raylib.GetGlyphInfo(f, codepoint);
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(f, codepoint).Width;
+        // raylib's own font is a pixel font: it draws one pixel of spacing per glyph at base size
+        if (font.Path == null || !File.Exists(font.Path)) adv += 1;
+        return adv * size / f.BaseSize;
+    }
+
+    public float LineHeight(EFont font, float size) => size * 1.2f;
+
+    static RColor ToRaylib(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (ReferenceEquals(EFont.Metrics, this)) EFont.Metrics = previousMetrics;
+        foreach (var u in textures.Values) Raylib.UnloadTexture(u.Texture);
+        textures.Clear();
+        var def = Raylib.GetFontDefault();
+        foreach (var f in fonts.Values) if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        fonts.Clear();
+        if (shaderLoaded) Raylib.UnloadShader(shader);
+        shaderLoaded = false;
+    }
+}

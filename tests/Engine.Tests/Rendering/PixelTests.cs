@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Art;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tests.Hosting;
+using Engine.UI;
+using Color = Engine.Rendering.Color;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The raylib backend draws what the draw list says (hidden window; skipped without a display).</summary>
+public class PixelTests
+{
+    static Sprite SolidSprite(Color c, int size = 20, float ppu = 20)
+    {
+        var t = new Texture2D(size, size, "solid");
+        t.Fill(c);
+        t.Apply();
+        return Sprite.Create(t, ppu);
+    }
+
+    [WindowFact]
+    public void Scene_of_sprites_masks_fills_text_and_particles_renders_where_expected()
+    {
+        using var rt = EngineRuntime.CreateForTests();
+        using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 180, WindowHeight = 320, Hidden = true });
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f; // 100 px a unit
+        cam.BackgroundColor = new Color(0, 0, 1, 1);
+
+        var red = new GameObject("Red").AddComponent<SpriteRenderer>();
+        red.Sprite = SolidSprite(Color.Red); // 1×1 unit
+        red.Transform.Position = new Vector3(2, 1, 0);
+
+        // a white square whose left half is hidden by a mask (outside-mask mode)
+        var group = new GameObject("Figure"); group.AddComponent<SortingGroup>();
+        var white = new GameObject("Body"); white.Transform.SetParent(group.Transform, false);
+        var wsr = white.AddComponent<SpriteRenderer>(); wsr.Sprite = SolidSprite(Color.White); wsr.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        white.Transform.LocalScale = new Vector3(2, 2, 1);
+        group.Transform.Position = new Vector3(-2, 1, 0);
+        var maskGo = new GameObject("Mask"); maskGo.Transform.SetParent(group.Transform, false);
+        maskGo.Transform.LocalPosition = new Vector3(-0.5f, 0, 0); // covers x -2..-1 of the group's 2-unit square
+        var mask = maskGo.AddComponent<SpriteMask>(); mask.Sprite = SolidSprite(Color.White);
+        maskGo.Transform.LocalScale = new Vector3(1, 2, 1);
+
+        var canvas = Ui.Canvas("Hud");
+        var bar = Ui.Image("Bar", canvas.Transform, Color.Green, null, ImageType.Filled);
+        bar.FillAmount = 0.5f;
+        bar.RectTransform.Place(new(0, -300), new(200, 40));
+        ArtKit.Register(ArtKit.Icon("IconFire", 32, IconShape.Drop, new Color(1, 0.5f, 0, 1)));
+        TextSprites.Register("Fire", ArtKit.Sprite("IconFire"));
+        var text = Ui.Text("Label", canvas.Transform, "-25 <sprite name=Fire>", 48, Color.White, TextAnchor.MiddleCenter);
+        text.RectTransform.Place(new(0, -450), new(400, 80));
+
+        var fx = new GameObject("Burst"); fx.SetActive(false);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0; ps.Bursts.Add(new Burst(0, 30)); ps.StartSize = 0.3f; ps.StartColor = Color.Yellow; ps.StartSpeed = 1; ps.RandomSeed = 3; ps.StartLifetime = 5;
+        fx.Transform.Position = new Vector3(0, 4, 0);
+        fx.SetActive(true);
+
+        host.RunOneFrame(rt);
+        host.RunOneFrame(rt);
+        var px = host.ReadPixels(out int w, out _);
+        Rgba At(int x, int y) => px[y * w + x];
+
+        Assert.Equal(new Rgba(255, 0, 0), At(560, 540));        // red sprite where the camera puts (2, 1)
+        Assert.Equal(new Rgba(0, 0, 255), At(560, 480));        // above it: background
+        Assert.Equal(new Rgba(255, 255, 255), At(200, 540));    // the unmasked half of the white square
+        Assert.Equal(new Rgba(0, 0, 255), At(130, 540));        // the masked half
+        Assert.Equal(new Rgba(0, 255, 0), At(300, 940));        // filled part of the bar
+        Assert.Equal(new Rgba(0, 0, 255), At(420, 940));        // unfilled part
+        var textArea = Enumerable.Range(200, 320).SelectMany(x => Enumerable.Range(1060, 60).Select(y => At(x, y))).ToList();
+        Assert.Contains(new Rgba(255, 255, 255), textArea);                           // glyphs
+        Assert.Contains(textArea, c => c.R > 200 && c.G > 100 && c.G < 160 && c.B < 60); // the orange icon
+        var sky = Enumerable.Range(0, 720).SelectMany(x => Enumerable.Range(150, 500).Select(y => At(x, y)));
+        Assert.Contains(sky, c => c.R > 200 && c.G > 200 && c.B < 60);                // yellow particles
+
+        var shot = Environment.GetEnvironmentVariable("PEBBLE_SHOT");
+        if (!string.IsNullOrEmpty(shot)) host.SaveScreenshot(shot);
+    }
+}
