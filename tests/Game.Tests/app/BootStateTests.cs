@@ -180,4 +180,25 @@ public class BootStateTests : IDisposable
         rt.Step(2);
         Assert.Equal(1, entered);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void News_open_a_second_into_the_menu_once_per_world_version(bool seenBefore, bool shown)
+    {
+        var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        var prefs = root.Services.Resolve<IPrefs>();
+        if (seenBefore) prefs.Save(MenuState.LastChangelogShownKey, 3);
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        rt.Step(25);
+        Assert.Null(EngineObject.FindObjectOfType<ScrollWindowController>());
+        rt.Step(10);
+        var news = EngineObject.FindObjectOfType<ScrollWindowController>();
+        Assert.Equal(shown, news != null);
+        if (shown)
+        {
+            Assert.Equal(Root.Instance.Session!.World.WorldInfo.News, news!.view.mainText!.Value);
+            Assert.Equal(3, prefs.GetInt(MenuState.LastChangelogShownKey));
+        }
+    }
 }

@@ -1,0 +1,97 @@
+using Engine;
+using Game.Tests.App;
+using Idle;
+using Idle.Battle;
+using Idle.Content;
+using Idle.Ui;
+using Yarvo;
+
+namespace Game.Tests.Ui;
+
+/// <summary>Popups over a booted root whose loading never ends, so the boot screen stays up.</summary>
+public class PopupTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    private readonly GameSettings old = GameSettings.Current;
+
+    public PopupTests()
+    {
+        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
+        GameScenes.Register();
+        SceneManager.LoadScene(YarvoRoot.BootScene);
+        rt.Step();
+        var prefs = Root.Instance.Services.Resolve<IPrefs>();
+        prefs.Save(Idle.Session.AgreedTermsOfUseKey, (object)true);
+        var never = new TimedLoader("texts", new List<string>(), float.MaxValue, () => null);
+        Root.Instance.Session = new Idle.Session(never, never, new Passive(prefs), new IdleHandler());
+        rt.Step(2);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        TimeUtils.localOffsetProvider = null;
+        GameSettings.Current = old;
+    }
+
+    [Fact]
+    public void Yes_no_dialog_runs_the_action_then_closes_and_the_no_button_only_closes()
+    {
+        var calls = new List<string>();
+        DialogWindowController.Show("Sure?", DialogSettings.DefaultYesNo(), () => calls.Add("yes"), null);
+        var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
+        Assert.False(dialog.view.oneButtonPanel.ActiveSelf);
+        Assert.True(dialog.view.twoButtonsPanel.ActiveSelf);
+        dialog.view.noButton.Click();
+        rt.Step(15);
+        Assert.Empty(calls);
+        Assert.False(EngineObject.IsAlive(dialog), "the close animation ends by removing the popup");
+    }
+
+    [Fact]
+    public void Confirmation_without_closing_stays_and_later_dialogs_stack_on_top()
+    {
+        int confirmed = 0;
+        DialogWindowController.Show("first", new DialogSettings(), () => confirmed++);
+        DialogWindowController.Show("second", DialogSettings.DefaultConfirmation(), null);
+        rt.Step(10);
+        var dialogs = EngineObject.FindObjectsOfType<DialogWindowController>();
+        Assert.Equal(2, dialogs.Length);
+        var first = dialogs.Single(d => d.view.Text == "first");
+        var second = dialogs.Single(d => d.view.Text == "second");
+        Assert.True(second.Transform.SiblingIndex > first.Transform.SiblingIndex);
+        first.view.confirmButton.Click();
+        first.view.confirmButton.Click();
+        rt.Step(15);
+        Assert.Equal(2, confirmed);
+        Assert.True(EngineObject.IsAlive(first));
+    }
+
+    [Fact]
+    public void Scroll_popup_reports_its_close_once_it_is_gone()
+    {
+        int closed = 0;
+        ScrollWindowController.Show("long news", () => closed++);
+        ScrollWindowController.Show("no callback", null);
+        rt.Step(10);
+        var windows = EngineObject.FindObjectsOfType<ScrollWindowController>();
+        Assert.Equal("long news", windows.Single(w => w.view.mainText!.Value == "long news").view.mainText!.Value);
+        foreach (var w in windows) w.view.closeButton.Click();
+        Assert.Equal(0, closed); // not before the close animation has ended
+        rt.Step(15);
+        Assert.Equal(1, closed);
+        Assert.Empty(EngineObject.FindObjectsOfType<ScrollWindowController>());
+    }
+
+    [Fact]
+    public void Popups_open_with_an_animation_from_transparent_to_opaque()
+    {
+        DialogWindowController.Show("hi", DialogSettings.DefaultConfirmation(), null);
+        var anim = EngineObject.FindObjectOfType<PopupAnimator>()!;
+        rt.Step(1);
+        Assert.Equal("opening", anim.State);
+        rt.Step(10);
+        Assert.Equal("open", anim.State);
+        Assert.Equal(1f, anim.group!.Alpha);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Visuals;
+using Yarvo.Ui;
+
+namespace Game.Tests.Ui;
+
+public class TweenTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    private sealed class Host : Behaviour { }
+
+    private List<float> Run(float time, float timeScale, int frames)
+    {
+        var values = new List<float>();
+        Time.TimeScale = timeScale;
+        var host = new GameObject("host").AddComponent<Host>();
+        host.StartCoroutine(VisualUtils.Iterate(10f, 20f, time, values.Add));
+        rt.Step(frames);
+        return values;
+    }
+
+    [Fact]
+    public void Half_a_second_at_30_fps_starts_at_from_and_ends_exactly_at_to()
+    {
+        var values = Run(0.5f, 1f, 40);
+        Assert.Equal(10f, values[0]);
+        Assert.Equal(20f, values[^1]);
+        Assert.InRange(values.Count, 15, 17);
+        Assert.Equal(values.OrderBy(v => v), values);
+    }
+
+    [Theory]
+    [InlineData(0f, 30, 31)]  // a stopped clock holds the value, frame after frame
+    [InlineData(2f, 8, 9)]    // twice as fast: done in half the frames
+    public void Tweens_follow_the_time_scale(float scale, int frames, int expectedCalls)
+    {
+        var values = Run(0.5f, scale, frames);
+        Assert.Equal(expectedCalls, values.Count);
+        if (scale == 0f) Assert.All(values, v => Assert.Equal(10f, v));
+        else Assert.Equal(20f, values[^1]);
+    }
+
+    [Fact]
+    public void Double_and_vector_tweens_end_on_their_targets()
+    {
+        var host = new GameObject("host").AddComponent<Host>();
+        double last = 0;
+        Vector3 lastV = default;
+        host.StartCoroutine(Yarvo.Utils.Iterator.Iterate(1e12, 2e12, 0.2f, v => last = v));
+        host.StartCoroutine(Yarvo.Utils.Iterator.Iterate(0, 1, 0.2f, null));
+        host.StartCoroutine(VisualUtils.Iterate(Vector3.Zero, new Vector3(1, 2, 3), 0.2f, v => lastV = v));
+        rt.Step(10);
+        Assert.Equal(2e12, last);
+        Assert.Equal(new Vector3(1, 2, 3), lastV);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    public void Easings_start_and_end_in_place(float t, float expected)
+    {
+        foreach (var e in new Func<float, float>[] { Easing.Linear, Easing.OutCubic, Easing.InCubic, Easing.InOutSine, Easing.OutBack, Easing.InBack })
+            Assert.Equal(expected, e(t), 4);
+    }
+}
+
+public class YarvoButtonTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    private (YarvoButton button, List<string> calls) Make(bool protection = true)
+    {
+        var go = new GameObject("button", typeof(RectTransform));
+        go.AddComponent<Image>();
+        var b = go.AddComponent<YarvoButton>();
+        b.grayClickProtection = protection;
+        var calls = new List<string>();
+        b.OnClickAction = () => calls.Add("action");
+        b.OnClick.AddListener(() => calls.Add("listener"));
+        return (b, calls);
+    }
+
+    [Theory]
+    [InlineData(1.9f, 0)]
+    [InlineData(2.1f, 2)]
+    public void A_gray_clickable_button_ignores_clicks_for_two_seconds(float after, int expectedCalls)
+    {
+        var (b, calls) = Make();
+        b.SetGray(true, true);
+        rt.Step((int)MathF.Round(after * 30));
+        b.Click();
+        Assert.Equal(expectedCalls, calls.Count);
+    }
+
+    [Fact]
+    public void Graying_again_does_not_extend_the_protection_and_set_active_clears_it()
+    {
+        var (b, calls) = Make();
+        b.SetGray(true, true);
+        rt.Step(45);
+        b.SetGray(true, true);
+        rt.Step(18); // 2.1 s after the first gray
+        b.Click();
+        Assert.Equal(new[] { "action", "listener" }, calls);
+
+        calls.Clear();
+        b.SetActive(false);
+        b.SetActive(true);
+        b.Click();
+        Assert.Equal(2, calls.Count);
+
+        calls.Clear();
+        b.SetGray(true, true);
+        b.SetGray(false, false);
+        b.SetActive(false);
+        b.Click();
+        Assert.Empty(calls); // inactive: not interactable
+    }
+
+    [Fact]
+    public void Gray_look_is_a_tint_unless_both_sprites_are_set()
+    {
+        var (b, _) = Make();
+        b.SetGray(true, true);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), b.targetImage!.Color);
+        b.SetGray(false, true);
+        Assert.Equal(Color.White, b.targetImage.Color);
+    }
+}
+
+public class BackKeyAndTimerTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void Only_the_back_key_of_highest_rank_fires_and_unlisted_names_come_first()
+    {
+        var resolverGo = new GameObject("resolver");
+        var resolver = resolverGo.AddComponent<BackKeyResolver>();
+        resolver.backKeysPriorityList = new() { "Close", "Back" };
+        var fired = new List<string>();
+        BackKey Key(string name)
+        {
+            var go = new GameObject(name, typeof(RectTransform));
+            var b = go.AddComponent<YarvoButton>();
+            b.Interactable = false; // the back key bypasses the button's own checks
+            b.OnClick.AddListener(() => fired.Add(name));
+            return go.AddComponent<BackKey>();
+        }
+        var back = Key("Back");
+        var close = Key("Close");
+        rt.Step();
+        resolver.HandleBackKey(back);
+        resolver.HandleBackKey(close);
+        rt.Step();
+        Assert.Equal(new[] { "Close" }, fired);
+
+        var other = Key("Other");
+        rt.Step();
+        resolver.HandleBackKey(close);
+        resolver.HandleBackKey(other);
+        rt.Step();
+        Assert.Equal(new[] { "Close", "Other" }, fired);
+    }
+
+    [Theory]
+    [InlineData(3725f, "01:02:05")]
+    [InlineData(65f, "01:05")]
+    [InlineData(5f, "05")]
+    [InlineData(0.5f, "00")]
+    [InlineData(0f, "")]
+    [InlineData(90000f, "01:00:00")]
+    [InlineData(-3f, "")]
+    public void Timer_texts(float seconds, string expected) =>
+        Assert.Equal(expected, Yarvo.Ui.Timer.Format(seconds, Yarvo.Ui.Timer.Style.HH_MM_SS));
+}
