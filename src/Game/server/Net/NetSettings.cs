@@ -21,7 +21,12 @@ public static class NetSettings
 /// <summary>The protocol's log lines, in the "Net" section.</summary>
 internal static class NetLog
 {
-    public static void Warning(string message) => Dbg.Get().LogWarning(LogConst.Net, message);
+    /// <summary>Protocol faults (HTTP errors, unreadable answers, stray reactions) always reach the platform log.</summary>
+    public static void Warning(string message)
+    {
+        Dbg.Get().LogWarning(LogConst.Net, message);
+        Engine.Log.Warning("Net: " + message);
+    }
 
     public static void Info(string message) => Dbg.Get().LogInfo(LogConst.Net, message);
 

@@ -128,14 +128,6 @@ public class ResponseData : IResponseData
         }
     }
 
-    /// <summary>A snapshot of the current list, for an answer that must not see later requests' blocks.</summary>
-    public ResponseData Snapshot()
-    {
-        var copy = new ResponseData();
-        copy.dataContainer.AddRange(dataContainer);
-        return copy;
-    }
-
     public virtual IEnumerator<BlockData> GetEnumerator() => dataContainer.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
