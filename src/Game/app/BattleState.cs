@@ -38,6 +38,9 @@ public partial class BattleState : AppState
     /// <summary>Replaces the session lookup (tests, tools); none uses the game root's session.</summary>
     public static Func<BattleSessionParts?>? SessionOverride;
 
+    /// <summary>Replaces the analytics lookup (tests, tools).</summary>
+    public static Func<IBattleAnalytics?>? AnalyticsOverride;
+
     /// <summary>Shows the idle-reward window (time away in ms, reward); the reward window's owner sets it.</summary>
     public static Action<long, IdleReward>? ShowIdleRewardWindow;
 
@@ -232,6 +235,7 @@ public partial class BattleState : AppState
     /// <summary>The analytics fan-out when it handles battle events; none otherwise.</summary>
     IBattleAnalytics? FindAnalytics()
     {
+        if (AnalyticsOverride != null) return AnalyticsOverride();
         IBattleAnalytics? found = null;
         FindRootAnalytics(ref found);
         return found;

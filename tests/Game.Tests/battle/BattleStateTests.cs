@@ -114,6 +114,37 @@ public class BattleStateTests : IDisposable
         rules.Events.FireManaChanged(rules.Player.Mana, 0);
     }
 
+    sealed class PrestigeCounter : IBattleAnalytics
+    {
+        public int Prestiges;
+        public void HandleFightStarted(BattleEvents.FightStartedArgs args) { }
+        public void HandleFightFinished(BattleEvents.FightFinishedArgs args) { }
+        public void HandleFightLost(int index) { }
+        public void HandleResourceCollected(BattleEvents.CollectedResourceArgs args) { }
+        public void HandleGoldCollected(BattleEvents.CollectedRewardArgs args) { }
+        public void HandleManualAttack(BattleEvents.SpellUsedArgs args) { }
+        public void HandleGoldRewardAdded(string source, double amount) { }
+        public void HandlePrestige(int levelIndex) => Prestiges++;
+    }
+
+    [Fact]
+    public void A_prestige_after_several_rebuilds_reaches_analytics_once()
+    {
+        var analytics = new PrestigeCounter();
+        BattleState.AnalyticsOverride = () => analytics;
+        try
+        {
+            Frame(3);
+            root.States.Trigger(StateConst.Game);
+            Frame(3);
+            root.States.Trigger(StateConst.Game);
+            Frame(3);
+            rules.Events.FirePrestige(4);
+            Assert.Equal(1, analytics.Prestiges);
+        }
+        finally { BattleState.AnalyticsOverride = null; }
+    }
+
     [Fact]
     public void The_end_game_dialog_shows_at_every_last_win_until_confirmed_and_never_after()
     {

@@ -24,6 +24,7 @@ public sealed class UnitManager
     readonly SpellProcessor spellProcessor;
     readonly Evaluator evaluator;
 
+    readonly List<RuntimeUnit> scratchTargets = new(TargetingProcessor.MaxCandidates);
     double totalDamageDealt;
     int enemyUnitIndex;
 
@@ -89,7 +90,8 @@ public sealed class UnitManager
 
         if (!unit.AttackStarted && unit.TimeToHit < unit.GetAttackAnimationDelay())
         {
-            if (targetingProcessor.GetTargets(opponents, unit.GetTargeting(), unit.GetTargetingParam()).Count > 0)
+            targetingProcessor.GetTargets(opponents, unit.GetTargeting(), unit.GetTargetingParam(), scratchTargets);
+            if (scratchTargets.Count > 0)
             {
                 Events.CallUnitAttackStarted(unit);
                 unit.AttackStarted = true;
@@ -100,7 +102,8 @@ public sealed class UnitManager
 
         if (unit.AttackStarted)
         {
-            var targets = targetingProcessor.GetTargets(opponents, unit.GetTargeting(), unit.GetTargetingParam());
+            var targets = scratchTargets;
+            targetingProcessor.GetTargets(opponents, unit.GetTargeting(), unit.GetTargetingParam(), targets);
             double attack = targets.Count > 0 ? unit.GetAttack(fightType) : 0;
             if (attack > 0)
                 foreach (var target in targets)

@@ -25,7 +25,7 @@ public class BattleVisual : MonoGod
         if (Instance == this) Instance = null;
     }
 
-    public void Init(BattleEvents battleEvents, object? sessionEvents, List<Idle.User.UnitInstance> units, object? timerSystem) => Initialised = true;
+    public void Init(BattleEvents battleEvents, Idle.User.SessionEvents sessionEvents, List<Idle.User.UnitInstance> units, Idle.User.TimerSystem? timerSystem) => Initialised = true;
 }
 
 /// <summary>Stand-in for the presenter's effect manager.</summary>
@@ -47,5 +47,5 @@ public class TutorialManager : MonoGod
 {
     public bool Initialised { get; private set; }
 
-    public void Init(object? resource, Idle.Tutorial.TutorialDefinition? tutorialDef, Idle.User.Player player) => Initialised = true;
+    public void Init(Yarvo.Pooling.IResource? resource, Idle.Tutorial.TutorialDefinition? tutorialDef, Idle.User.Player player) => Initialised = true;
 }
