@@ -14,10 +14,23 @@ public class BootUiView : MonoGod
     public Text? appVersionText;
     public Text? userId;
     public YarvoButton? resetButton;
+    /// <summary>The "Loading" line and spinner; hidden once loading has given up.</summary>
+    public GameObject? loadingIndicator;
 
     public event Action? ResetButtonClicked;
 
-    public override void AwakeMe() => resetButton?.OnClick.AddListener(() => ResetButtonClicked?.Invoke());
+    public override void AwakeMe()
+    {
+        resetButton?.OnClick.AddListener(() => ResetButtonClicked?.Invoke());
+        BootState.BootFailed += HideLoading;
+    }
+
+    public override void DestroyMe() => BootState.BootFailed -= HideLoading;
+
+    private void HideLoading()
+    {
+        if (IsAlive(loadingIndicator)) loadingIndicator!.SetActive(false);
+    }
 
     public void SetAppVersion(string version)
     {

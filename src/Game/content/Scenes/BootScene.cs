@@ -97,9 +97,11 @@ public static class BootScene
 
         ScreenArt.Title(canvasGo.Transform, 250);
 
-        var loading = UiBuild.Label(canvasGo.Transform, "LoadingText", "Loading…", 34, UiBuild.Cream, new(0.5f, 0.5f), new(500, 60), new(0, -250), shadow: true);
+        var loadingGroup = UiBuild.Rect("Loading", canvasGo.Transform);
+        UiBuild.Fill(loadingGroup);
+        var loading = UiBuild.Label(loadingGroup.Transform, "LoadingText", "Loading…", 34, UiBuild.Cream, new(0.5f, 0.5f), new(500, 60), new(0, -250), shadow: true, textId: "STR_LOADING");
         loading.GameObject.AddComponent<Pulse>().text = loading;
-        var spinner = UiBuild.Rect("Spinner", canvasGo.Transform);
+        var spinner = UiBuild.Rect("Spinner", loadingGroup.Transform);
         UiBuild.Place(spinner, new(0.5f, 0.5f), new(90, 90), new(0, -350));
         UiBuild.Img(spinner, UiArt.Spinner).RaycastTarget = false;
         spinner.AddComponent<Spin>();
@@ -110,6 +112,7 @@ public static class BootScene
         screen.SetActive(false);
         var view = screen.AddComponent<BootUiView>();
         view.appVersionText = version;
+        view.loadingIndicator = loadingGroup;
         screen.AddComponent<BootUiController>().view = view;
         screen.SetActive(true);
 

@@ -40,12 +40,16 @@ public class Bob : MonoGod
 {
     public float amplitude = 8f;
     public float period = 2.4f;
-    private Vector3 home;
+    private Vector2 home;
+    private bool placed;
 
-    public override void StartMe() => home = Transform.LocalPosition;
-
-    protected override void Update() =>
-        Transform.LocalPosition = home + new Vector3(0, amplitude * MathF.Sin(Time.UnscaledTime * MathF.Tau / period), 0);
+    // UI rects are laid out from their anchored position, so the bob moves that.
+    protected override void Update()
+    {
+        if (Transform is not RectTransform rect) return;
+        if (!placed) { home = rect.AnchoredPosition; placed = true; }
+        rect.AnchoredPosition = home + new Vector2(0, amplitude * MathF.Sin(Time.UnscaledTime * MathF.Tau / period));
+    }
 }
 
 /// <summary>The loading indicator's animator: "show" fades the spinner in, "hide" fades it out.</summary>

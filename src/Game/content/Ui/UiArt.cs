@@ -48,12 +48,16 @@ public static class UiArt
             c.Circle(132, 70, 22, new Paint.Radial(Hex("#fff6c9"), Hex("#ffe28a"), new(132, 70), 22));
             // far mountains
             c.Polygon(Hex("#8a9cc7"), new(0, 200), new(30, 140), new(60, 185), new(95, 120), new(130, 180), new(160, 135), new(180, 165), new(180, 230), new(0, 230));
-            // castle on the far hill
-            c.Rect(118, 150, 30, 40, Hex("#6d6f8f"));
-            c.Rect(112, 138, 10, 52, Hex("#5c5e7d"));
-            c.Rect(144, 138, 10, 52, Hex("#5c5e7d"));
-            c.Polygon(Hex("#c0504d"), new(112, 138), new(117, 124), new(122, 138));
-            c.Polygon(Hex("#c0504d"), new(144, 138), new(149, 124), new(154, 138));
+            // castle on the far hill: a wall with battlements, two towers with red roofs, a gate
+            c.Rect(116, 158, 36, 34, Hex("#7a7c9c"));
+            for (int i = 0; i < 4; i++) c.Rect(117 + i * 9, 153, 5, 6, Hex("#7a7c9c"));
+            c.Rect(108, 144, 12, 48, Hex("#6a6c8c"));
+            c.Rect(148, 144, 12, 48, Hex("#6a6c8c"));
+            c.Polygon(Hex("#c0504d"), new(106, 145), new(114, 128), new(122, 145));
+            c.Polygon(Hex("#c0504d"), new(146, 145), new(154, 128), new(162, 145));
+            c.RoundedRect(129, 174, 10, 18, 4, Hex("#3e3f55"));
+            c.Rect(112, 156, 3, 5, Hex("#ffe28a"));
+            c.Rect(153, 156, 3, 5, Hex("#ffe28a"));
             // green hills
             c.Circle(40, 300, 110, new Paint.Linear(Hex("#6fc46a"), Hex("#3f8f4a"), new(0, 190), new(0, 320)));
             c.Circle(160, 320, 110, new Paint.Linear(Hex("#5db35a"), Hex("#2f7a3d"), new(0, 210), new(0, 320)));
