@@ -48,7 +48,8 @@ internal sealed class DrawListBuilder
         static long Level(in Unit u, int i) => i >= u.Depth ? long.MinValue : i switch { 1 => u.K1, 2 => u.K2, _ => u.K3 };
     }
 
-    static readonly UnitComparer comparer = new();
+    // a cached delegate: sorting through an IComparer would wrap it in a new delegate every frame
+    static readonly Comparison<Unit> comparer = new UnitComparer().Compare;
     readonly List<Unit> units = new(512);
     readonly List<MaskEntry> masks = new(16);
     readonly long[] groupKeys = new long[3];

@@ -22,12 +22,16 @@ public struct TextItem
 /// </summary>
 public static class RichText
 {
+    [ThreadStatic] static Stack<float>? sizeStack;
+    [ThreadStatic] static Stack<Color>? colorStack;
+
     public static List<TextItem> Parse(string text, float baseSize, bool rich = true, List<TextItem>? into = null)
     {
         var items = into ?? new List<TextItem>(text.Length);
         items.Clear();
-        var sizes = new Stack<float>();
-        var colors = new Stack<Color>();
+        var sizes = sizeStack ??= new Stack<float>();
+        var colors = colorStack ??= new Stack<Color>();
+        sizes.Clear(); colors.Clear();
         float size = baseSize;
         int i = 0;
         while (i < text.Length)

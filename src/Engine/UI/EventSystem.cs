@@ -151,9 +151,11 @@ public sealed class EventSystem
             data.EligibleForClick = false;
         }
 
-        var scroll = Input.MouseScrollDelta;
-        if (scroll != 0 && hit != null) Execute<IScrollHandler>(hit, h => h.OnScroll(data, scroll));
+        if (Input.MouseScrollDelta != 0 && hit != null) Scroll(hit, Input.MouseScrollDelta);
     }
+
+    // apart from Process, so its captured value does not cost a closure on every frame
+    void Scroll(GameObject hit, float delta) => Execute<IScrollHandler>(hit, h => h.OnScroll(data, delta));
 
     void UpdateEnterExit(GameObject? hit)
     {

@@ -37,7 +37,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic() { if (Graphic != null && IsAlive(Graphic)) Graphic.Enabled = isOn; }
 
-    protected override void OnEnable() { base.OnEnable(); ShowGraphic(); }
+    protected override void OnEnable() { base.OnEnable(); group?.Register(this); ShowGraphic(); }
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -191,3 +191,27 @@ public class PointerTests : RuntimeTest
         Assert.Equal(0, clicks);
     }
 }
+
+public class TemplateCopyTests : RuntimeTest
+{
+    sealed class Counter : Behaviour { public int Clicks; public void Hit() => Clicks++; }
+
+    [Fact]
+    public void Copied_widgets_keep_their_layout_and_own_listeners()
+    {
+        var canvas = Ui.Canvas("C");
+        var template = Ui.Button("Row", canvas.Transform, "row");
+        var counter = template.AddComponent<Counter>();
+        template.OnClick.AddListener(counter.Hit);
+        ((RectTransform)template.Transform).Place(new(0, 1), new(0, 1), new(0, 1), new(10, -20), new(200, 60));
+
+        var copy = EngineObject.Instantiate(template.GameObject, canvas.Transform).GetComponent<Button>()!;
+        var rt = (RectTransform)copy.Transform;
+        Assert.Equal((new Vector2(10, -20), new Vector2(200, 60)), (rt.AnchoredPosition, rt.SizeDelta));
+        Assert.Equal("row", copy.GetComponentInChildren<Text>()!.Value);
+        PointerEvents.Tap(copy.GameObject);
+        Assert.Equal((0, 1), (counter.Clicks, copy.GetComponent<Counter>()!.Clicks));
+        copy.OnClick.RemoveAllListeners();
+        Assert.Equal(1, template.OnClick.ListenerCount);
+    }
+}
