@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Yarvo;
+using Yarvo.Pooling;
+
+namespace Idle.Visuals;
+
+/// <summary>
+/// One coin drop: a burst of coins jumps out, each lands on its own ground line (the player may pick
+/// them up by touch), then they fly one after another to the destination, which bumps per arrival.
+/// The drop removes itself after the last arrival.
+/// </summary>
+public class CoinsParticleSystem : MonoGod
+{
+    public int particlesCount = 8;
+    public GameObject? particleTemplate;
+    public float particleSpeed = 4f;
+    public float gravity = 14f;
+    public float flySpeed = 1.5f;
+    public bool manualCollect = true;
+    public float delayToFly = 0.4f;
+    public float delayToFlyManual = 1f;
+    public float leavingTime = 0.5f;
+    public float randomizedGround = 0.25f;
+    public float yGroundOffset;
+    public Vector2 emitAngle = new(60, 120);
+    public string bumpEffectGoName = "UiPoi/CoinIcon";
+
+    public IResource? resMan;
+    public GameObject? dstGo;
+    public GameObject? dstBumpEffectGo;
+
+    /// <summary>Random draws of the drop; tests seed it.</summary>
+    public static Random Random = new();
+
+    readonly List<JumpingParticle> ground = new();
+    int jumping, flying;
+
+    public int JumpingCount => jumping;
+    public int FlyingCount => flying;
+    public IReadOnlyList<JumpingParticle> GroundList => ground;
+
+    public override void AwakeMe()
+    {
+        resMan = VisualServices.Resource;
+        if (manualCollect) delayToFly = delayToFlyManual;
+    }
+
+    public void SetUpManualCollect()
+    {
+        if (manualCollect) delayToFly = delayToFlyManual;
+    }
+
+    public IEnumerator Play(int sortingOrder, GameObject? dstGo, float yGround, bool useEnvSorting)
+    {
+        this.dstGo = dstGo;
+        dstBumpEffectGo = string.IsNullOrEmpty(bumpEffectGoName) ? null : GameObject.Find(bumpEffectGoName);
+        jumping = 0;
+        flying = 0;
+        ground.Clear();
+        for (int i = 0; i < particlesCount && particleTemplate != null; i++)
+        {
+            var coin = (resMan ?? VisualServices.Resource).MakeInstance(particleTemplate).GetComponent<JumpingParticle>();
+            if (coin == null) continue;
+            SetUpJumpingParticle(coin, null, null);
+            ground.Add(coin);
+            jumping++;
+            SendJumping(coin, yGround, c => HandleLanded(c, useEnvSorting));
+        }
+        ground.Sort((a, b) => b.GroundY.CompareTo(a.GroundY));
+        for (int i = 0; i < ground.Count; i++) ground[i].Init(sortingOrder + i);
+
+        while (jumping > 0) yield return null;
+        yield return new WaitForSeconds(delayToFly);
+
+        int n = ground.Count;
+        if (n > 0)
+        {
+            float delayBetween = leavingTime / n;
+            float perFrame = (1f / 30f) / delayBetween;
+            int sentThisFrame = 0;
+            foreach (var coin in ground.ToArray())
+            {
+                if (coin.flying || !ground.Contains(coin)) continue;
+                flying++;
+                SendFlying(coin, HandleParticleReachedDst);
+                if (perFrame > 0)
+                {
+                    sentThisFrame++;
+                    if (sentThisFrame > perFrame)
+                    {
+                        sentThisFrame = 0;
+                        yield return null;
+                    }
+                }
+                else yield return new WaitForSeconds(delayBetween);
+            }
+        }
+        while (flying > 0) yield return null;
+        EngineObject.Destroy(GameObject);
+    }
+
+    void HandleLanded(JumpingParticle coin, bool useEnvSorting)
+    {
+        jumping--;
+        if (useEnvSorting && coin.GetComponent<EnvironmentSorter>() == null) coin.AddComponent<EnvironmentSorter>();
+    }
+
+    public void SetUpJumpingParticle(JumpingParticle particle, Action<JumpingParticle>? onStart, Action<JumpingParticle>? onFinish)
+    {
+        particle.Transform.SetParent(Transform, false);
+        particle.Transform.LocalPosition = Vector3.Zero;
+        if (particle.Collider != null) particle.Collider.Enabled = manualCollect;
+        if (manualCollect)
+            particle.OnSelect += p =>
+            {
+                if (p.flying) return;
+                ground.Remove(p);
+                flying++;
+                SendFlying(p, HandleParticleReachedDst);
+            };
+    }
+
+    public void SendJumping(JumpingParticle particle, float yGround, Action<JumpingParticle> onFinish)
+    {
+        float a = (emitAngle.X + Random.NextSingle() * (emitAngle.Y - emitAngle.X)) * MathF.PI / 180f;
+        float factor = 0.5f + Random.NextSingle() * 0.5f;
+        var velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * factor * particleSpeed;
+        float groundLine = yGround + yGroundOffset + (Random.NextSingle() * 2 - 1) * randomizedGround;
+        particle.GroundY = groundLine;
+        StartCoroutine(particle.Jump(velocity, gravity, groundLine, onFinish));
+    }
+
+    public void SendFlying(JumpingParticle particle, Action<JumpingParticle>? onFinish) =>
+        StartCoroutine(particle.Fly(flySpeed, dstGo, onFinish));
+
+    public void HandleParticleReachedDst(JumpingParticle _)
+    {
+        flying--;
+        dstBumpEffectGo?.GetComponent<Animator>()?.SetTrigger("play");
+    }
+}
+
+/// <summary>One coin of a drop: jumps to its ground line, then flies to the destination, fading at the end.</summary>
+public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandler
+{
+    public BoxCollider2D? Collider;
+    public float flySpeedAccel = 1.6f;
+    public GameObject? shadow;
+    public SortingGroup? sortingGroup;
+    public float fadeOutStartT = 0.95f;
+    public List<SpriteRenderer> renderers = new();
+    public bool movingUp = true;
+    public bool flying;
+    public float GroundY { get; set; }
+
+    public event Action<JumpingParticle>? OnSelect;
+
+    public override void AwakeMe()
+    {
+        renderers = GetComponentsInChildren<SpriteRenderer>(true).ToList();
+        sortingGroup ??= GetComponent<SortingGroup>();
+        Collider ??= GetComponent<BoxCollider2D>();
+    }
+
+    public void Init(int sortingOrder)
+    {
+        if (sortingGroup != null) sortingGroup.SortingOrder = sortingOrder;
+    }
+
+    public void SetAlpha(float alpha)
+    {
+        foreach (var r in renderers) if (EngineObject.IsAlive(r)) r.Color = r.Color.WithAlpha(alpha);
+    }
+
+    public IEnumerator Jump(Vector2 speed, float gravity, float groundY, Action<JumpingParticle>? fininished)
+    {
+        GroundY = groundY;
+        float start = Engine.Time.GameTime;
+        var startPos = Transform.Position;
+        shadow?.SetActive(false);
+        while (!flying && (Transform.Position.Y > groundY || movingUp))
+        {
+            float t = Engine.Time.GameTime - start;
+            var next = startPos + new Vector3(speed.X * t, speed.Y * t - 0.5f * gravity * t * t, 0);
+            movingUp = next.Y >= Transform.Position.Y || t < float.Epsilon;
+            Transform.Position = next;
+            yield return null;
+        }
+        shadow?.SetActive(true);
+        BattleSfx.Find().PlayCue("SmallCoinGroundHit");
+        fininished?.Invoke(this);
+    }
+
+    public IEnumerator Fly(float speed, GameObject? dst, Action<JumpingParticle>? onDstReached)
+    {
+        if (flying) yield break;
+        flying = true;
+        float start = Engine.Time.GameTime;
+        var startPos = Transform.Position;
+        shadow?.SetActive(false);
+        float f = 0;
+        while (true)
+        {
+            f = MathF.Min(1, f + speed * flySpeedAccel * (Engine.Time.GameTime - start));
+            var target = dst != null && EngineObject.IsAlive(dst) ? dst.Transform.Position : startPos;
+            Transform.Position = startPos + (target - startPos) * f;
+            if (f > fadeOutStartT) SetAlpha(1 - (f - fadeOutStartT) / (1 - fadeOutStartT));
+            if (f >= 1)
+            {
+                onDstReached?.Invoke(this);
+                Destroy();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    void Select()
+    {
+        OnSelect?.Invoke(this);
+    }
+
+    public void OnPointerEnter(PointerEventData e) => Select();
+
+    public void OnPointerDown(PointerEventData e) => Select();
+}

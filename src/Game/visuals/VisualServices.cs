@@ -1,0 +1,61 @@
+using Engine;
+using Idle.User;
+using Yarvo;
+using Yarvo.Pooling;
+
+namespace Idle.Visuals;
+
+/// <summary>
+/// Where the battle's visuals find the game's services and the loaded session: the game root in the
+/// game, a plain template copier and the battle state's session hook when no root runs (tools, tests).
+/// </summary>
+public static class VisualServices
+{
+    /// <summary>Replaces the resource service (tests).</summary>
+    public static IResource? ResourceOverride;
+
+    public static IResource Resource => ResourceOverride ?? FromRoot<IResource>() ?? PlainResource.Instance;
+
+    /// <summary>The session's world, player and rules helper, or none before a session is loaded.</summary>
+    public static BattleSessionParts? Session => BattleState.SessionParts();
+
+    public static World? World => Session?.World;
+    public static Player? Player => Session?.Player;
+    public static Helper? Helper => Session?.Helper;
+
+    /// <summary>A long-lived host for routines that must outlive a figure's deactivation: the game root, else the presenter.</summary>
+    public static Behaviour? RoutineHost(Behaviour fallback)
+    {
+        if (YarvoRoot.Current is { } root && EngineObject.IsAlive(root) && root.IsActiveAndEnabled) return root;
+        if (Idle.Battle.BattleVisual.Instance is { } presenter && EngineObject.IsAlive(presenter)) return presenter;
+        return fallback;
+    }
+
+    public static void Report(string message) => Dbg.Get().Assert(false, message);
+
+    static T? FromRoot<T>() where T : class
+    {
+        var root = YarvoRoot.Current;
+        if (root == null || !EngineObject.IsAlive(root)) return null;
+        try { return root.Services.Resolve<T>(); }
+        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
+    }
+}
+
+/// <summary>Loads from the asset registry and copies templates outright: no pools.</summary>
+public sealed class PlainResource : IResource
+{
+    public static readonly PlainResource Instance = new();
+
+    public T Load<T>(string path) where T : class => Assets.Load<T>(path) ?? throw new ResourceDoesNotExistException(path);
+    public T MakeInstance<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
+    public T MakeInstance<T>(T original, Transform parent) where T : EngineObject => EngineObject.Instantiate(original, parent);
+
+    public void DestroyInstance<T>(T what) where T : EngineObject
+    {
+        if (what is GameObject go && go.GetComponent<PoolItem>() is { Pool: not null } item) { item.Destroy(); return; }
+        EngineObject.Destroy(what);
+    }
+
+    public IPoolManager GetPoolManager() => new NullPoolManager();
+}
