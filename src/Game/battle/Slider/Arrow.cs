@@ -19,6 +19,8 @@ public class Arrow : MonoGod, IArrow
     public float ChargeTime = 0.45f;
     /// <summary>Maps the linear position to the shown one during the first pass only.</summary>
     public Func<float, float>? ChargeCurve;
+    /// <summary>The touch driver the arrow adds to itself; the hold driver unless a scene picks another.</summary>
+    public Type DriverType = typeof(HoldArrow);
 
     public ArrowInteraction ArrowInteraction { get; private set; } = null!;
     public ArrowVisual ArrowVisual { get; private set; } = null!;
@@ -45,7 +47,8 @@ public class Arrow : MonoGod, IArrow
 
     public override void AwakeMe()
     {
-        ArrowInteraction = GameObject.AddComponent<HoldArrow>();
+        ArrowInteraction = (ArrowInteraction)GameObject.AddComponent(
+            typeof(ArrowInteraction).IsAssignableFrom(DriverType) && !DriverType.IsAbstract ? DriverType : typeof(HoldArrow));
 
         GameObject view = SlidingArrowPrefab != null
             ? Instantiate(SlidingArrowPrefab, Transform)
