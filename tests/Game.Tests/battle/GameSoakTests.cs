@@ -11,6 +11,7 @@ namespace Game.Tests.battle;
 public class GameSoakTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-soak-" + Guid.NewGuid().ToString("N")[..10]);
+    readonly GameSettings oldSettings = GameSettings.Current;
     EngineRuntime? rt;
 
     public void Dispose()
@@ -18,6 +19,10 @@ public class GameSoakTests : IDisposable
         DevBuild.Override = null;
         DevBuild.AutoplayOverride = null;
         rt?.Dispose();
+        // The boot wires process-wide clocks and settings; later tests expect plain ones.
+        TimeUtils.localOffsetProvider = null;
+        TimeUtils.serverOffsetProvider = null;
+        GameSettings.Current = oldSettings;
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
