@@ -92,24 +92,6 @@ namespace Idle.Services
         }
     }
 
-    /// <summary>Stand-in analytics fan-out with no sub-services.</summary>
-    public class AnalyticsMainService : Service
-    {
-    }
-
-    /// <summary>Stand-in event tracker: records nothing; its id is the one of this device.</summary>
-    public class ExponeaAnalytics : Service, IAnalyticsTracker
-    {
-        public string GetRegisteredId() => "";
-        public void TrackSpellLevelUp(SpellInstance spell, double goldCost) { }
-        public void TrackUnitLevelUp(UnitInstance unit, double goldCost) { }
-        public void TrackVirtualPayment(string cause, string entity, string? entityId, double price, string currency, int upgradeNumber) { }
-        public void TrackPayment(string type, string productId, string baseCost, string localCost, string currency) { }
-        public void TrackAds(string placement, string result) { }
-        public void TrackShopOpened() { }
-        public void TrackShopItemClick(string productId) { }
-    }
-
     public interface IIapProductConsumer { }
     public interface IShopProductConsumer { }
     public interface IAdConsumer { }
@@ -167,12 +149,5 @@ namespace Idle.Services
             ShopCatalogue = shopCatalogue ?? new();
             AdCatalogue = adCatalogue ?? new();
         }
-    }
-
-    /// <summary>Stand-in install-attribution switch: keeps the id and the consent flag.</summary>
-    public static class AppsFlyerLayer
-    {
-        public static string UserId = "";
-        public static bool Enabled;
     }
 }
