@@ -78,4 +78,57 @@ public class PixelTests
         var shot = Environment.GetEnvironmentVariable("PEBBLE_SHOT");
         if (!string.IsNullOrEmpty(shot)) host.SaveScreenshot(shot);
     }
+
+    [WindowFact]
+    public void Widgets_clips_and_material_effects_render()
+    {
+        using var rt = EngineRuntime.CreateForTests();
+        using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 180, WindowHeight = 320, Hidden = true });
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f;
+        cam.BackgroundColor = Color.Black;
+
+        // world: a silhouette (drawn black-on-grey) and a circle wipe at 0 (hidden)
+        var grey = new GameObject("Grey").AddComponent<SpriteRenderer>();
+        grey.Sprite = SolidSprite(new Color(0.5f, 0.5f, 0.5f, 1)); grey.Transform.LocalScale = new Vector3(3, 1, 1); grey.Transform.Position = new Vector3(-2, 5, 0);
+        var sil = new GameObject("Sil").AddComponent<SpriteRenderer>();
+        sil.Sprite = SolidSprite(Color.White); sil.SortingOrder = 1; sil.Transform.Position = new Vector3(-2, 5, 0);
+        sil.SharedMaterial = new Material(Shaders.Silhouette);
+        var wipe = new GameObject("Wipe").AddComponent<SpriteRenderer>();
+        wipe.Sprite = SolidSprite(Color.White); wipe.Transform.Position = new Vector3(2, 5, 0);
+        wipe.Material = new Material(Shaders.CircleWipe);
+        wipe.Material.SetFloat("_circleSizePercent", 0f);
+
+        ArtKit.Register(ArtKit.RoundedPanel("Panel", 48, 12, new Color(0.95f, 0.9f, 0.8f, 1), new Color(0.3f, 0.2f, 0.1f, 1), 3));
+        var canvas = Ui.Canvas("Ui");
+        var panel = Ui.Image("Panel", canvas.Transform, Color.White, ArtKit.Sprite("Panel"));
+        panel.RectTransform.Place(new(0, -250), new(600, 560));
+        var sv = Ui.ScrollView("List", panel.Transform);
+        ((RectTransform)sv.Transform).Place(new(0, 80), new(500, 200));
+        for (int i = 0; i < 6; i++)
+        {
+            var row = Ui.Button("Row" + i, sv.Content!, "Row " + i, color: i % 2 == 0 ? new Color(0.2f, 0.5f, 0.9f, 1) : new Color(0.9f, 0.4f, 0.2f, 1));
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
+        }
+        var toggle = Ui.Toggle("Music", panel.Transform, "Music", isOn: true);
+        ((RectTransform)toggle.Transform).Place(new(-120, -90), new(240, 48));
+        var field = Ui.InputField("Name", panel.Transform, "Your name");
+        ((RectTransform)field.Transform).Place(new(0, -170), new(400, 56));
+        field.Value = "Knight_1";
+
+        host.RunOneFrame(rt);
+        host.RunOneFrame(rt);
+        var px = host.ReadPixels(out int w, out _);
+        Rgba At(int x, int y) => px[y * w + x];
+
+        var shot = Environment.GetEnvironmentVariable("PEBBLE_SHOT2");
+        if (!string.IsNullOrEmpty(shot)) host.SaveScreenshot(shot);
+        Assert.Equal(new Rgba(0, 0, 0), At(160, 140));          // the silhouette: black over the grey bar
+        Assert.Equal(new Rgba(128, 128, 128), At(80, 140));     // the grey bar beside it
+        Assert.Equal(new Rgba(0, 0, 0), At(560, 140));          // a circle wipe at 0 shows nothing
+        // the list viewport (y 710..910 on screen) shows the first rows; rows below it are clipped
+        Assert.Equal(new Rgba(51, 128, 230), At(150, 740));      // row 0 (blue)
+        Assert.Equal(new Rgba(242, 230, 204), At(500, 960));     // where row 3 would be: the panel shows
+        Assert.Equal(new Rgba(242, 230, 204), At(80, 1100));     // the sliced panel's fill near its corner
+    }
 }

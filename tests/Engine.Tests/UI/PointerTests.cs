@@ -179,6 +179,41 @@ public class PointerTests : RuntimeTest
     }
 
     [Fact]
+    public void Slider_follows_press_and_drag_and_reports_changes()
+    {
+        var canvas = Ui.Canvas("C");
+        var bg = Ui.Image("Slider", canvas.Transform, Color.Gray);
+        bg.RectTransform.Place(Vector2.Zero, new(400, 40)); // x 160..560 on screen
+        var slider = bg.AddComponent<Slider>();
+        slider.MinValue = 0; slider.MaxValue = 4; slider.WholeNumbers = true;
+        var fill = Ui.Rect("Fill", bg.Transform).Stretch();
+        slider.FillRect = fill;
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        Rt.Step();
+        Press(new Vector2(460, 640));   // 75 %
+        Move(new Vector2(600, 640));    // past the end: clamped
+        Release(new Vector2(600, 640));
+        Assert.Equal(new[] { 3f, 4f }, values);
+        Assert.Equal(1f, fill.AnchorMax.X);
+        slider.SetValueWithoutNotify(2);
+        Assert.Equal((2f, 0.5f), (slider.Value, fill.AnchorMax.X));
+        Assert.Equal(2, values.Count);
+    }
+
+    [Fact]
+    public void Canvas_scaler_fits_the_reference_resolution_to_the_screen()
+    {
+        var canvas = Ui.Canvas("C", referenceResolution: new Vector2(1080, 1920));
+        var full = Ui.Rect("Full", canvas.Transform).Stretch();
+        Rt.Step();
+        Assert.Equal(new Vector2(1080, 1920), ((RectTransform)canvas.Transform).Size);
+        Assert.Equal(720f / 1080f, canvas.ScaleFactor, 4);
+        var c = full.GetWorldCorners();
+        Assert.Equal(-3.6f, c[0].X, 3); Assert.Equal(6.4f, c[2].Y, 3); // still the whole view
+    }
+
+    [Fact]
     public void Rows_clipped_by_the_viewport_take_no_touch()
     {
         var canvas = Ui.Canvas("C");
