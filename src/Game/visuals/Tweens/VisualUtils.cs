@@ -34,6 +34,13 @@ public static class VisualUtils
         }
     }
 
+    /// <summary>The point in the UI rectangle of the element's parent that shows a world position (z 0).</summary>
+    public static Vector3 ToLocalPosition(Vector3 world, Engine.RectTransform element)
+    {
+        var local = element.Parent is { } parent ? parent.InverseTransformPoint(new Vector3(world.X, world.Y, 0)) : world;
+        return new Vector3(local.X, local.Y, 0);
+    }
+
     /// <summary>min(1, elapsed / time); a zero or negative time is done at once.</summary>
     internal static float Fraction(float start, float time) =>
         time <= 0f ? 1f : MathF.Min(1f, (GameClock.Now - start) / time);
