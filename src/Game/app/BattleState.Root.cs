@@ -38,5 +38,19 @@ public partial class BattleState
     static BattleState()
     {
         ShowEndGameDialog ??= (text, onConfirm) => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), onConfirm);
+        ShowIdleRewardWindow ??= FindIdleRewardWindow();
+    }
+
+    /// <summary>
+    /// The reward windows come with a later part of the game; the idle-reward window is looked up by
+    /// name so the battle screen works before it exists and shows it as soon as it does.
+    /// </summary>
+    static Action<long, IdleReward>? FindIdleRewardWindow()
+    {
+        var type = typeof(BattleState).Assembly.GetTypes().FirstOrDefault(t => t.Name == "IdleRewardWindowController");
+        var show = type?.GetMethod("Show", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static,
+            new[] { typeof(long), typeof(IdleReward) });
+        if (show == null) return null;
+        return (ms, reward) => show.Invoke(null, new object[] { ms, reward });
     }
 }

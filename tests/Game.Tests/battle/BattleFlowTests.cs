@@ -279,6 +279,10 @@ public class BattleFlowTests
         Assert.All(finished, n => Assert.Null(n));
         Assert.Equal(finished.Count, battleFinished);
         Assert.Equal(1, f.Battle.FightIndex);
+        // Leaving grinding at the last fight stays on it rather than reading past the world.
+        f.Battle.LeaveGrindingFight();
+        f.Step(2, 1f);
+        Assert.Equal(1, f.Battle.FightIndex);
     }
 
     [Fact]
