@@ -29,6 +29,13 @@ public enum ParticleShape { Point, Circle, Cone }
 public enum SimulationSpace { Local, World }
 
 /// <summary>
+/// Local: sizes, speeds and offsets are world units around the system's position, whatever the
+/// parents' scale (so an effect looks the same under a canvas). Hierarchy: they scale with the
+/// parents (UI particles measured in canvas units).
+/// </summary>
+public enum ParticleScalingMode { Local, Hierarchy }
+
+/// <summary>
 /// Emits, moves and draws small sprites. In the world it sorts like a renderer; under a canvas it draws
 /// in the canvas's hierarchy order (UI particles, sizes in canvas units). Emission: a rate per second
 /// and bursts, over <see cref="Duration"/> (repeating when looping). Each particle gets a lifetime,
@@ -54,6 +61,7 @@ public sealed class ParticleSystem : Behaviour
     public float GravityModifier { get; set; }
     public float Gravity { get; set; } = 9.81f;
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
+    public ParticleScalingMode ScalingMode { get; set; } = ParticleScalingMode.Local;
     public bool UseUnscaledTime { get; set; }
     public int MaxParticles { get; set; } = 1000;
     public float RateOverTime { get; set; } = 10f;
@@ -199,7 +207,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Draws the live particles as quads (local space or world space by the simulation space).</summary>
     internal void EmitQuads(UiMesh mesh, Matrix3x2 localToDraw, Matrix3x2 worldToDraw, float alpha)
     {
-        mesh.toDraw = SimulationSpace == SimulationSpace.World ? worldToDraw : localToDraw;
+        if (SimulationSpace == SimulationSpace.World) mesh.toDraw = worldToDraw;
+        else if (ScalingMode == ParticleScalingMode.Hierarchy) mesh.toDraw = localToDraw;
+        else { var wp = Transform.Position; mesh.toDraw = Matrix3x2.CreateTranslation(wp.X, wp.Y) * worldToDraw; }
         var s = Sprite;
         var tex = s?.Texture;
         Vector2 uv0 = Vector2.Zero, uv1 = Vector2.One;

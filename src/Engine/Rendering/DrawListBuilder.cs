@@ -316,7 +316,7 @@ internal sealed class DrawListBuilder
                 {
                     currentSource = ps;
                     mesh.material = ps.Material;
-                    ps.EmitQuads(mesh, m, m, alpha);
+                    ps.EmitQuads(mesh, m, Presentation.ViewOf(null).WorldToDraw, alpha);
                     currentSource = unitRoot;
                 }
             }

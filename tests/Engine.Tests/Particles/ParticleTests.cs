@@ -63,4 +63,25 @@ public class ParticleTests : RuntimeTest
         var list = Presentation.Current.LastDrawList.For(ps).Single();
         Assert.True(list.Center.Y > 640 + 100); // fell more than a unit (100 px) below the origin
     }
+
+    [Theory]
+    [InlineData(ParticleScalingMode.Local, 20f)]      // 0.2 world units at 100 px a unit, despite the canvas scale
+    [InlineData(ParticleScalingMode.Hierarchy, 0.2f)] // 0.2 canvas units (one canvas unit is one pixel here)
+    public void Particles_under_a_canvas_draw_inline_and_scale_by_their_mode(ParticleScalingMode mode, float pixels)
+    {
+        var canvas = Engine.UI.Ui.Canvas("Hud");
+        var back = Engine.UI.Ui.Image("Back", canvas.Transform, Color.White);
+        var fxGo = Engine.UI.Ui.Rect("Fx", canvas.Transform).GameObject;
+        fxGo.SetActive(false);
+        var ps = fxGo.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0; ps.StartSpeed = 0; ps.StartSize = 0.2f; ps.ScalingMode = mode;
+        fxGo.SetActive(true);
+        var front = Engine.UI.Ui.Image("Front", canvas.Transform, Color.White);
+        ps.Emit(1);
+        Rt.Step();
+        var list = Presentation.Current.LastDrawList;
+        var q = list.For(ps).Single();
+        Assert.Equal(pixels, q.P1.X - q.P0.X, 3);
+        Assert.True(list.IndexOf(back) < list.IndexOf(ps) && list.IndexOf(ps) < list.IndexOf(front));
+    }
 }
