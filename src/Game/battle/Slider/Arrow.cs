@@ -42,6 +42,17 @@ public class Arrow : MonoGod, IArrow
     public IReadOnlyList<GameObject> Segments => segments;
     public int RewardCount => rewards.Count;
 
+    /// <summary>A copy of a template through the game's resource service (pooled), or a plain copy without one.</summary>
+    static GameObject MakeInstance(GameObject template, Transform parent)
+    {
+        Yarvo.Pooling.IResource? resources = null;
+        var root = Root.Instance;
+        bool live = root != null && root && root.GameObject.Scene == SceneManager.PersistentScene;
+        try { if (live) resources = root!.Services.Resolve<Yarvo.Pooling.IResource>(); }
+        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { }
+        return resources != null ? resources.MakeInstance(template, parent) : Instantiate(template, parent);
+    }
+
     /// <summary>The running battle scene's arrow, if it has one.</summary>
     public static IArrow? FindInScene() => FindObjectOfType<Arrow>();
 
@@ -51,7 +62,7 @@ public class Arrow : MonoGod, IArrow
             typeof(ArrowInteraction).IsAssignableFrom(DriverType) && !DriverType.IsAbstract ? DriverType : typeof(HoldArrow));
 
         GameObject view = SlidingArrowPrefab != null
-            ? Instantiate(SlidingArrowPrefab, Transform)
+            ? MakeInstance(SlidingArrowPrefab, Transform)
             : SlidingArrowVisual.BuildDefault(Transform);
         view.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         view.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -141,7 +152,7 @@ public class Arrow : MonoGod, IArrow
     {
         BattleLog.Assert(!rewards.Exists(r => r.Segment == segmentIndex), "There is already reward in segment " + segmentIndex);
         if (segmentIndex < 0 || segmentIndex >= segments.Count) return;
-        GameObject icon = rewardPrefab != null ? Instantiate(rewardPrefab) : ArrowRewardItem.BuildDefault();
+        GameObject icon = rewardPrefab != null ? MakeInstance(rewardPrefab, segments[segmentIndex].Transform) : ArrowRewardItem.BuildDefault();
         icon.Name = reward.Name;
         icon.Transform.SetParent(segments[segmentIndex].Transform, false);
         icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
