@@ -14,7 +14,19 @@ namespace Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    public AnimatorController? Controller { get; set; }
+    AnimatorController? controller;
+
+    /// <summary>The states to play; changing it resets parameters and restarts at the default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (ReferenceEquals(controller, value)) return;
+            controller = value;
+            values = null; triggers.Clear(); bindings.Clear(); state = null; bound = false;
+        }
+    }
     public float Speed { get; set; } = 1f;
     public bool UseUnscaledTime { get; set; }
 

@@ -59,7 +59,8 @@ public sealed class Canvas : Behaviour
         rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.Zero; rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(Screen.Width / scale, Screen.Height / scale);
         float unit = scale / view.PixelsPerUnit; // world units per canvas unit
-        rt.LocalScale = new Vector3(unit, unit, 1);
+        var ps = rt.Parent?.LossyScale ?? Vector3.One;
+        rt.LocalScale = new Vector3(ps.X == 0 ? unit : unit / ps.X, ps.Y == 0 ? unit : unit / ps.Y, 1);
         rt.LocalRotation = 0;
         rt.Position = new Vector3(view.Position.X, view.Position.Y, rt.Position.Z);
     }
