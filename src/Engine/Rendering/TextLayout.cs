@@ -107,7 +107,8 @@ public static class TextLayout
                     g.Height = it.Size;
                     g.Y = y + line.Height - ih + (ih - it.Size) / 2f;
                 }
-                else { g.Height = ih; g.Y = y + line.Height - ih; }
+                // a glyph cell is one font size tall, centred in its line
+                else { g.Height = it.Size; g.Y = y + line.Height - ih + (ih - it.Size) / 2f; }
                 if (!(it.Kind == TextItemKind.Glyph && it.Codepoint == ' ')) result.Glyphs.Add(g);
                 x += adv;
             }
