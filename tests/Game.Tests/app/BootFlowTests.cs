@@ -81,6 +81,69 @@ internal sealed class FakeGameServer : IDisposable
     }
 }
 
+/// <summary>The project's game server, started on a loopback port with a scratch data folder (when the solution built it).</summary>
+internal sealed class RealGameServer : IDisposable
+{
+    private readonly System.Diagnostics.Process process;
+    private readonly string dataDir;
+    public readonly string Url;
+
+    private RealGameServer(System.Diagnostics.Process process, string url, string dataDir) { this.process = process; Url = url; this.dataDir = dataDir; }
+
+    public static string? Dll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = baseDir.Parent?.Name ?? "Debug";
+        for (var dir = baseDir; dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "GameServer", "bin", configuration, "net10.0", "PebbleKnight.GameServer.dll");
+            return File.Exists(dll) ? dll : null;
+        }
+        return null;
+    }
+
+    public static RealGameServer? Start()
+    {
+        var dll = Dll();
+        if (dll == null) return null;
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var url = "http://127.0.0.1:" + port + "/";
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add(url.TrimEnd('/'));
+        var dataDir = Path.Combine(Path.GetTempPath(), "pk-gs-" + Guid.NewGuid().ToString("N")[..10]);
+        start.Environment["GameServer__DataDir"] = dataDir;
+        start.Environment["GameServer__Port"] = port.ToString();
+        var server = new RealGameServer(System.Diagnostics.Process.Start(start)!, url, dataDir);
+        server.process.OutputDataReceived += (_, _) => { };
+        server.process.ErrorDataReceived += (_, _) => { };
+        server.process.BeginOutputReadLine();
+        server.process.BeginErrorReadLine();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && !server.process.HasExited)
+        {
+            try { if (http.GetAsync(url + "health").Result.IsSuccessStatusCode) return server; }
+            catch (AggregateException) { }
+            Thread.Sleep(100);
+        }
+        server.Dispose();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(10_000); }
+        process.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
 public class BootFlowTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-boot-" + Guid.NewGuid().ToString("N")[..10]);
@@ -144,11 +207,25 @@ public class BootFlowTests : IDisposable
     [Fact]
     public void Fresh_start_agrees_loads_and_reaches_the_menu_then_reuses_the_player_and_plays_offline()
     {
-        string content = ContentDir();
+        var server = new FakeGameServer(ContentDir());
+        Flow(server.Url, server, FakeGameServer.WorldVersion, expectProfileId: false);
+    }
+
+    [Fact]
+    public void The_same_starts_against_the_projects_game_server()
+    {
+        var server = RealGameServer.Start();
+        if (server == null) return; // the solution has not built the server
+        Flow(server.Url, server, null, expectProfileId: true);
+    }
+
+    private void Flow(string url, IDisposable server, int? worldVersion, bool expectProfileId)
+    {
         string firstId;
-        using (var server = new FakeGameServer(content))
+        int version;
+        using (server)
         {
-            Start(server.Url);
+            Start(url);
             Assert.True(Run(() => EngineObject.FindObjectOfType<AgreementWindowController>() != null, 200), "the terms popup opens on a first start");
             float bootStarted = Time.RealtimeSinceStartup;
             AgreeIfAsked();
@@ -157,16 +234,18 @@ public class BootFlowTests : IDisposable
             _ = bootStarted;
             var session = Root.Instance.Session!;
             firstId = session.Player.Profile.id;
-            Assert.Equal(FakeGameServer.WorldVersion, session.World.Version);
+            version = session.World.Version;
+            if (worldVersion != null) Assert.Equal(worldVersion, version);
+            if (expectProfileId) Assert.False(string.IsNullOrEmpty(firstId), "the game server gave the new player an id");
             Assert.True(Application.Preferences.HasKey("player"), "a new player is saved");
             Assert.True(Application.Preferences.HasKey("agreedtermsofuse"));
             Run(() => false, 5); // the menu scene is built at the end of the frame
             var view = EngineObject.FindObjectOfType<MenuUiView>()!;
-            Assert.StartsWith("0.0.7 (375) - Live 7", view.versionIdentifier!.Value);
+            Assert.Equal("0.0.7 (375) - Live " + version, view.versionIdentifier!.Value);
             Assert.Equal(firstId, view.userId!.Value);
 
             // Second start: no terms popup, the same player, the world answered as current.
-            Start(server.Url);
+            Start(url);
             Assert.True(Run(() => StateId == "menu"), "second start reached the menu");
             Assert.Null(EngineObject.FindObjectOfType<AgreementWindowController>());
             Assert.Equal(firstId, Root.Instance.Session!.Player.Profile.id);
@@ -176,7 +255,7 @@ public class BootFlowTests : IDisposable
         Start("http://127.0.0.1:9/");
         Assert.True(Run(() => StateId == "menu", 2500), "offline start reached the menu, state " + StateId);
         Assert.Equal(firstId, Root.Instance.Session!.Player.Profile.id);
-        Assert.Equal(FakeGameServer.WorldVersion, Root.Instance.Session.World.Version);
+        Assert.Equal(version, Root.Instance.Session.World.Version);
     }
 
     [Fact]
