@@ -107,6 +107,16 @@ public class SliderRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_slider_counts_real_time_while_the_game_is_frozen()
+    {
+        var f = Start(mana: 0);
+        // Scaled time stands still, real time runs: the coin still comes after 5 s.
+        for (int i = 0; i < 21; i++) f.Battle.Update(0f, 0.25f);
+        Assert.NotNull(arrow.SegmentOf(ArrowReward.CoinName));
+        Assert.False(f.Battle.UnitAttacking);
+    }
+
+    [Fact]
     public void A_coin_hit_pays_the_sliding_gold_of_the_fight()
     {
         var f = Start(mana: 0, fightGold: 10);
