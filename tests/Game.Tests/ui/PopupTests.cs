@@ -95,3 +95,39 @@ public class PopupTests : IDisposable
         Assert.Equal(1f, anim.group!.Alpha);
     }
 }
+
+public class LoadingIndicatorTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    private readonly GameSettings old = GameSettings.Current;
+
+    public LoadingIndicatorTests()
+    {
+        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
+        GameScenes.Register();
+        SceneManager.LoadScene(YarvoRoot.BootScene);
+        rt.Step();
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        TimeUtils.localOffsetProvider = null;
+        GameSettings.Current = old;
+    }
+
+    [Fact]
+    public void The_indicator_fades_in_on_show_and_out_on_hide()
+    {
+        var ui = Root.Instance.Services.Resolve<IUi>();
+        var wheel = GameObject.Find("LoadingWheel") ?? EngineObject.FindObjectsOfType<Animator>(true).Single(a => a.GameObject.Name == "LoadingWheel").GameObject;
+        var image = wheel.GetComponent<Engine.UI.Image>()!;
+        ui.ShowLoadingSceen();
+        rt.Step(15);
+        Assert.True(wheel.ActiveInHierarchy);
+        Assert.Equal(1f, image.Color.A, 2);
+        ui.HideLoadingScreen();
+        rt.Step(15);
+        Assert.Equal(0f, image.Color.A, 2);
+    }
+}

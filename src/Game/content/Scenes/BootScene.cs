@@ -61,8 +61,7 @@ public static class BootScene
         services.AddComponent<CoroutineScheduler>();
         services.AddComponent<IapManager>();
         services.AddComponent<ShopManager>();
-        services.AddComponent<UiManager>();
-        BuildLoadingWheel(go.Transform);
+        services.AddComponent<UiManager>().loadingWheel = new AnimatorTriggers(BuildLoadingWheel(go.Transform));
 
         SoundContent.BuildEngine(go.Transform);
 
@@ -71,7 +70,7 @@ public static class BootScene
     }
 
     /// <summary>The loading indicator: a spinner in a corner over every screen.</summary>
-    private static LoadingWheel BuildLoadingWheel(Transform parent)
+    private static Animator BuildLoadingWheel(Transform parent)
     {
         var canvasGo = new GameObject("LoadingCanvas", typeof(RectTransform));
         canvasGo.Transform.SetParent(parent, false);
@@ -82,10 +81,29 @@ public static class BootScene
         UiBuild.Place(wheel, new(1f, 0f), new(72, 72), new(-60, 60));
         var img = UiBuild.Img(wheel, UiArt.Spinner);
         img.RaycastTarget = false;
-        var lw = wheel.AddComponent<LoadingWheel>();
-        lw.image = img;
+        img.Color = img.Color.WithAlpha(0f);
+        wheel.AddComponent<Spin>();
+        var animator = wheel.AddComponent<Animator>();
+        animator.UseUnscaledTime = true;
+        animator.Controller = LoadingWheelController();
         wheel.SetActive(false);
-        return lw;
+        return animator;
+    }
+
+    /// <summary>"show" fades the spinner in, "hide" fades it out; hidden is its resting state.</summary>
+    private static AnimatorController LoadingWheelController()
+    {
+        var c = new AnimatorController("LoadingWheel");
+        var fadeIn = new AnimationClip("LoadingWheel_Show").Alpha("", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.25f, 1)));
+        var shown = new AnimationClip("LoadingWheel_Shown", loop: true).Alpha("", new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1)));
+        var fadeOut = new AnimationClip("LoadingWheel_Hide").Alpha("", new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.25f, 0)));
+        var hidden = new AnimationClip("LoadingWheel_Hidden", loop: true).Alpha("", new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 0)));
+        c.AddState("Hidden", hidden).OnTrigger(UiManager.ShowTrigger, "Show");
+        c.AddState("Show", fadeIn).OnTrigger(UiManager.HideTrigger, "Hide").OnEnd("Shown");
+        c.AddState("Shown", shown).OnTrigger(UiManager.HideTrigger, "Hide");
+        c.AddState("Hide", fadeOut).OnTrigger(UiManager.ShowTrigger, "Show").OnEnd("Hidden");
+        c.DefaultState = "Hidden";
+        return c;
     }
 
     private static void BuildScreen(Root root)

@@ -51,32 +51,3 @@ public class Bob : MonoGod
         rect.AnchoredPosition = home + new Vector2(0, amplitude * MathF.Sin(Time.UnscaledTime * MathF.Tau / period));
     }
 }
-
-/// <summary>The loading indicator's animator: "show" fades the spinner in, "hide" fades it out.</summary>
-public class LoadingWheel : MonoGod
-{
-    public Image? image;
-    private Coroutine? fade;
-
-    public void SetTrigger(string name)
-    {
-        if (name == UiManager.ShowTrigger) Fade(1f);
-        else if (name == UiManager.HideTrigger && GameObject.ActiveSelf) Fade(0f);
-    }
-
-    private void Fade(float to)
-    {
-        if (!GameObject.ActiveInHierarchy) return;
-        if (fade != null) StopCoroutine(fade);
-        fade = StartCoroutine(FadeTo(to));
-    }
-
-    private IEnumerator FadeTo(float to)
-    {
-        float from = image?.Color.A ?? 0f;
-        yield return VisualUtils.Iterate(from, to, 0.25f, a => { if (image != null) image.Color = image.Color.WithAlpha(a); });
-        if (to <= 0f) GameObject.SetActive(false);
-    }
-
-    protected override void Update() => Transform.LocalRotation -= 300f * Time.UnscaledDeltaTime;
-}
