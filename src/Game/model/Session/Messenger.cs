@@ -13,6 +13,12 @@ public class Messenger
     private readonly IScheduler scheduler;
     private readonly List<int> messagesInProcess = new();
 
+    /// <summary>The id of the application state now running (the root's state machine).</summary>
+    public Func<string?> CurrentStateId = () => Root.Instance?.States?.CurrentState?.Id;
+
+    /// <summary>Opens the gift popup; the reward window unless a test puts something else here.</summary>
+    public Func<Gift, GiftRewardWindowController?> ShowGift = GiftRewardWindowController.Show;
+
     public Messenger(SessionEvents events, ISessionActions actions, Player player, IScheduler scheduler)
     {
         sessionActions = actions;
@@ -20,7 +26,7 @@ public class Messenger
         this.scheduler = scheduler;
         messageProcessConditions = new()
         {
-            [MessageType.Gift] = () => Root.Instance.States.CurrentState?.Id == "battle",
+            [MessageType.Gift] = () => CurrentStateId() == "battle",
         };
         events.MessagesReceived += OnMessageReceived;
     }
@@ -66,7 +72,7 @@ public class Messenger
         scheduler.ScheduleAfterTime(3f, () =>
         {
             messagesInProcess.Remove(id);
-            var window = GiftRewardWindowController.Show(gift);
+            var window = ShowGift(gift);
             if (window != null) window.OnConfirm += () => ConfirmMessage(id);
         }, true);
     }
