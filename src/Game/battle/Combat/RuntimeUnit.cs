@@ -30,6 +30,8 @@ public sealed class RuntimePlayerUnit : RuntimeUnit
 {
     readonly Helper helper;
     readonly Evaluator evaluator;
+    // Reused for every query: the formula engine reads the parameters and keeps nothing.
+    readonly UnitInstanceParameters parameters = new();
 
     public RuntimePlayerUnit(string id, Helper helper)
     {
@@ -50,8 +52,15 @@ public sealed class RuntimePlayerUnit : RuntimeUnit
 
     public override ElementType GetElement() => Def.Element;
     public override double GetHp() => UnitInstance.HP;
-    public override double GetTotalHp() => evaluator.GetValue(EvaluatedType.UnitTotalHp, new UnitInstanceParameters(UnitInstance));
-    public override double GetAttack(FightType fightType) => evaluator.GetValue(EvaluatedType.UnitAttack, new UnitInstanceParameters(UnitInstance, fightType));
+    public override double GetTotalHp() => evaluator.GetValue(EvaluatedType.UnitTotalHp, Parameters(FightType.Normal));
+    public override double GetAttack(FightType fightType) => evaluator.GetValue(EvaluatedType.UnitAttack, Parameters(fightType));
+
+    UnitInstanceParameters Parameters(FightType fightType)
+    {
+        parameters.Unit = UnitInstance;
+        parameters.FightType = fightType;
+        return parameters;
+    }
     public override TargetingType GetTargeting() => Def.Targeting;
     public override int GetTargetingParam() => Def.TargetingParam;
     public override float GetAttackAnimationDelay() => Def.AttackAnimationDelay;
