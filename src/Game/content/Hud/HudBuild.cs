@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Ui;
+using Yarvo.Ui;
+
+namespace Idle.Content;
+
+/// <summary>Small layout builders shared by the HUD and the team and spell windows.</summary>
+public static class HudBuild
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Color Gold = Color.FromHex("#ffe27a");
+    public static readonly Color Green = Color.FromHex("#3e9b3a");
+
+    public static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, string? sprite = null, bool sliced = true)
+    {
+        var go = UiBuild.Rect(name, parent);
+        UiBuild.Place(go, anchor, size, offset);
+        if (sprite != null) UiBuild.Img(go, sprite, sliced).RaycastTarget = false;
+        return go;
+    }
+
+    public static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var go = Box(parent, name, anchor, size, offset);
+        var img = UiBuild.Img(go, sprite);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    public static Text Text(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 rect, Vector2 offset,
+        TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false)
+    {
+        var t = UiBuild.Label(parent, name, value, size, color, anchor, rect, offset, align, shadow);
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMaxSize = size;
+        t.ResizeTextMinSize = size * 0.5f;
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        return t;
+    }
+
+    /// <summary>A framed game button whose gray look is a gray plate rather than a tint.</summary>
+    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize = 30, string? textId = null)
+    {
+        var b = UiBuild.Button(parent, name, label, sprite, anchor, size, offset, fontSize, textId);
+        b.activeSprite = Engine.Art.ArtKit.Sprite(sprite);
+        b.passiveSprite = Engine.Art.ArtKit.Sprite(UiArt.ButtonGray);
+        b.grayClickProtection = true;
+        return b;
+    }
+
+    /// <summary>A square button with an icon and a caption under it (the HUD's bottom bar).</summary>
+    public static YarvoButton IconButton(Transform parent, string name, string caption, string icon, string plate, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var go = Box(parent, name, anchor, size, offset);
+        var img = UiBuild.Img(go, plate, sliced: true);
+        var b = go.AddComponent<YarvoButton>();
+        b.TargetGraphic = img;
+        Icon(go.Transform, "Icon", icon, new(0.5f, 0.6f), new(size.Y * 0.5f, size.Y * 0.5f));
+        Text(go.Transform, "Caption", caption, 24, Color.White, new(0.5f, 0f), new(size.X - 8, 34), new(0, 24), shadow: true);
+        return b;
+    }
+
+    /// <summary>A scroll area: a masked viewport and a content object laid out by a row or column group.</summary>
+    public static (ScrollRect scroll, RectTransform content) Scroll(Transform parent, string name, bool horizontal, float spacing, float left, float bottom, float right, float top)
+    {
+        var viewport = UiBuild.Rect(name, parent);
+        var vrt = UiBuild.Rt(viewport).Stretch(left, bottom, right, top);
+        UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
+        viewport.AddComponent<RectMask2D>();
+        var content = UiBuild.Rect("Content", viewport.Transform);
+        var crt = UiBuild.Rt(content);
+        if (horizontal)
+        {
+            crt.AnchorMin = new(0, 0);
+            crt.AnchorMax = new(0, 1);
+            crt.Pivot = new(0, 0.5f);
+            crt.SizeDelta = new(0, 0);
+            var h = content.AddComponent<HorizontalLayoutGroup>();
+            h.Spacing = spacing;
+            h.Padding = new Padding(16, 16, 12, 12);
+            h.ChildAlignment = TextAnchor.MiddleLeft;
+            content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        }
+        else
+        {
+            crt.AnchorMin = new(0, 1);
+            crt.AnchorMax = new(1, 1);
+            crt.Pivot = new(0.5f, 1f);
+            crt.SizeDelta = new(0, 0);
+            var v = content.AddComponent<VerticalLayoutGroup>();
+            v.Spacing = spacing;
+            v.Padding = new Padding(12, 12, 12, 12);
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        }
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = vrt;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.MovementType = MovementType.Elastic;
+        return (scroll, crt);
+    }
+
+    /// <summary>Fixes a laid-out child's size.</summary>
+    public static void Size(GameObject go, float w, float h)
+    {
+        var le = go.GetComponent<LayoutElement>() ?? go.AddComponent<LayoutElement>();
+        le.MinWidth = w;
+        le.PreferredWidth = w;
+        le.MinHeight = h;
+        le.PreferredHeight = h;
+    }
+
+    /// <summary>
+    /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
+    /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
+    /// </summary>
+    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string titleId, Vector2 panelSize, int sortingOrder)
+    {
+        var root = UiBuild.Rect(name, parent);
+        root.SetActive(false);
+        UiBuild.Fill(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = sortingOrder;
+        root.AddComponent<GraphicRaycaster>();
+        var group = root.AddComponent<CanvasGroup>();
+        var dim = UiBuild.Rect("Dim", root.Transform);
+        UiBuild.Fill(dim);
+        UiBuild.Img(dim, UiArt.Dim);
+        var panel = UiBuild.Rect("Panel", root.Transform);
+        var rt = UiBuild.Place(panel, Center, panelSize);
+        UiBuild.Img(panel, UiArt.Panel, sliced: true);
+        var ribbon = Box(panel.Transform, "TitleRibbon", new(0.5f, 1f), new(480, 96), new(0, -6), UiArt.TitleRibbon);
+        UiBuild.Label(ribbon.Transform, "Title", title, 42, Color.FromHex("#fff3c4"), Center, new(420, 70), new(0, 8), shadow: true, textId: titleId);
+        var close = UiBuild.Button(panel.Transform, "CloseButton", "", UiArt.ButtonRed, new(1f, 1f), new(76, 76), new(-26, -26));
+        Icon(close.Transform, "X", HudArt.Close, Center, new(40, 40), new(0, 2));
+        var anim = root.AddComponent<PopupAnimator>();
+        anim.panel = rt;
+        anim.group = group;
+        anim.playOpenOnStart = false;
+        anim.destroyOnClose = false;
+        return (root, rt, close);
+    }
+
+    public static void Wire(PersistentWindowView view, GameObject root, YarvoButton close)
+    {
+        view.canvas = root.GetComponent<Canvas>();
+        view.raycaster = root.GetComponent<GraphicRaycaster>();
+        view.closeButton = close;
+        view.animator = root.GetComponent<PopupAnimator>();
+    }
+}

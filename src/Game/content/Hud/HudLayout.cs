@@ -1,0 +1,396 @@
+using System.Numerics;
+using Engine;
+using Engine.Art;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Ui;
+using Idle.Ui.Notification;
+using Idle.Visuals;
+using Yarvo.Ui;
+using static Idle.Content.HudBuild;
+
+namespace Idle.Content
+{
+    /// <summary>Hands the battle HUD its builder; found with the other content folders at start-up.</summary>
+    public static class HudScenes
+    {
+        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => HudLayout.Install();
+    }
+
+    /// <summary>
+    /// The battle screen's HUD under the canvas "GameCanvas": the top bar with the counters, the fight panel
+    /// and wave bar, the timers strip, the bottom bar of window buttons, the fight buttons, the loading
+    /// overlay, the reward particles and the persistent team and spell windows.
+    /// </summary>
+    public static class HudLayout
+    {
+        public const string CanvasName = "GameCanvas";
+
+        public static void Install() => GameUiController.BuildView = Build;
+
+        public static void Build(GameUiController ctl)
+        {
+            HudArt.Register();
+            UiArt.Register();
+            TeamUiTemplates.Register();
+            var world = UiSession.Parts?.World;
+            if (world != null) HudArt.RegisterWorldPictures(world);
+
+            var canvasGo = BootScene.ScreenCanvas(CanvasName);
+            canvasGo.GetComponent<Canvas>()!.SortingOrder = 10;
+            var sfx = canvasGo.AddComponent<UiSfxHandler>();
+            sfx.sfxEngine = EngineObject.FindObjectOfType<SfxEngine>();
+            var root = canvasGo.Transform;
+
+            var hud = UiBuild.Rect("Hud", root);
+            UiBuild.Fill(hud);
+            hud.SetActive(false);
+            var view = hud.AddComponent<GameUiView>();
+            TopBar(hud.Transform, view, ctl);
+            FightPanel(hud.Transform, view);
+            ctl.waveProgression = WaveBar(hud.Transform);
+            ctl.timersUi = TimersStrip(hud.Transform);
+            BottomBar(hud.Transform, view);
+            FightButtons(hud.Transform, view);
+            Particles(hud.Transform, view);
+            hud.SetActive(true);
+            ctl.view = view;
+
+            var unitUpgrades = UnitUpgradesWindow(root);
+            ctl.unitUpgradeWindow = unitUpgrades;
+            ctl.unitSelectionWindow = UnitSelectionWindow(root, unitUpgrades);
+            ctl.unitWindow = UnitWindow(root, unitUpgrades);
+            ctl.spellWindow = SpellWindow(root);
+            ctl.spellSelectionWindow = SpellSelectionWindow(root);
+            // The upgrade window opens over the team and selection windows.
+            unitUpgrades.Transform.SetAsLastSibling();
+            ctl.loading = Loading(root);
+        }
+
+        static void TopBar(Transform parent, GameUiView view, GameUiController ctl)
+        {
+            var bar = UiBuild.Rect("TopBar", parent);
+            var rt = UiBuild.Rt(bar);
+            rt.AnchorMin = new(0, 1);
+            rt.AnchorMax = new(1, 1);
+            rt.Pivot = new(0.5f, 1f);
+            rt.SizeDelta = new(0, 104);
+            rt.AnchoredPosition = Vector2.Zero;
+            UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
+
+            var (coinsPlate, coinsText, coinIcon, coinsPlus) = Counter(bar.Transform, "Coins", HudArt.Coin, new(150, -52));
+            var (hcPlate, hcText, hcIcon, hcPlus) = Counter(bar.Transform, "HC", HudArt.Gem, new(400, -52));
+            view.coinsText = coinsText;
+            view.hcText = hcText;
+            view.CoinsTransform = coinIcon.Transform;
+            view.HCTransform = hcIcon.Transform;
+            view.coinIconAnimator = Punch(coinIcon.GameObject);
+            view.hcIconAnimator = Punch(hcIcon.GameObject);
+            coinsPlus.OnClick.AddListener(ctl.HandleShopPlusButtonSC);
+            hcPlus.OnClick.AddListener(ctl.HandleShopPlusButtonHC);
+            _ = coinsPlate;
+            _ = hcPlate;
+
+            var options = UiBuild.Button(bar.Transform, "OptionsButton", "", UiArt.ButtonBlue, new(1f, 1f), new(80, 80), new(-56, -52));
+            Icon(options.Transform, "Icon", HudArt.Gear, Center, new(48, 48), new(0, 2));
+            view.optionsButton = options;
+
+            var dps = Box(parent, "DpsPlate", new(0f, 1f), new(230, 52), new(130, -136), HudArt.Plate);
+            Icon(dps.Transform, "Icon", HudArt.Sword, new(0f, 0.5f), new(36, 36), new(30, 0));
+            view.totalDpsText = Text(dps.Transform, "TotalDps", "0", 28, Color.White, Center, new(140, 40), new(16, 0), shadow: true);
+            Text(dps.Transform, "PerSecond", "/s", 22, Color.White.WithAlpha(0.8f), new(1f, 0.5f), new(40, 30), new(-26, 0));
+        }
+
+        static (GameObject plate, Text text, Image icon, YarvoButton plus) Counter(Transform parent, string name, string icon, Vector2 offset)
+        {
+            var plate = Box(parent, name + "Plate", new(0f, 1f), new(230, 62), offset, HudArt.Plate);
+            var img = Icon(plate.Transform, name + "Icon", icon, new(0f, 0.5f), new(52, 52), new(26, 2));
+            var text = Text(plate.Transform, name + "Text", "0", 32, Color.White, Center, new(130, 44), new(0, 0), shadow: true);
+            var plus = UiBuild.Button(plate.Transform, name + "PlusButton", "", UiArt.ButtonGreen, new(1f, 0.5f), new(52, 52), new(-26, 0));
+            Icon(plus.Transform, "Plus", HudArt.Plus, Center, new(30, 30), new(0, 2));
+            return (plate, text, img, plus);
+        }
+
+        static TriggerMotion Punch(GameObject go)
+        {
+            var m = go.AddComponent<TriggerMotion>();
+            m.kind = TriggerMotion.Kind.Punch;
+            return m;
+        }
+
+        static void FightPanel(Transform parent, GameUiView view)
+        {
+            var panel = Box(parent, "FightPanel", new(0.5f, 1f), new(620, 170), new(0, -236));
+            var group = panel.AddComponent<CanvasGroup>();
+            var show = panel.AddComponent<TriggerMotion>();
+            show.kind = TriggerMotion.Kind.ShowHide;
+            show.group = group;
+            view.hpBarAnimator = show;
+
+            view.enemyNameText = Text(panel.Transform, "EnemyName", "", 34, Color.White, new(0.5f, 1f), new(560, 44), new(0, -22), shadow: true);
+
+            var hpBack = Box(panel.Transform, "HpBar", new(0.5f, 1f), new(560, 46), new(0, -74), HudArt.BarBack);
+            var fill = UiBuild.Rect("HpFill", hpBack.Transform);
+            var frt = UiBuild.Rt(fill);
+            frt.AnchorMin = new(0, 0.5f);
+            frt.AnchorMax = new(0, 0.5f);
+            frt.Pivot = new(0, 0.5f);
+            frt.SizeDelta = new(548, 34);
+            frt.AnchoredPosition = new(6, 0);
+            view.hpBarFill = UiBuild.Img(fill, HudArt.HpFill, sliced: true);
+            view.hpBarFill.RaycastTarget = false;
+            Icon(hpBack.Transform, "HeartIcon", HudArt.Heart, new(0f, 0.5f), new(44, 44), new(0, 0));
+            var hpGo = Box(hpBack.Transform, "HpTextHolder", Center, new(400, 40));
+            Text(hpGo.Transform, "HpText", "", 28, Color.White, Center, new(400, 40), Vector2.Zero, shadow: true);
+            view.hpText = hpGo.Transform.Find("HpText")!.GameObject.GetComponent<Text>();
+            view.hpGo = hpGo;
+
+            var timer = Box(panel.Transform, "BossTimer", new(0.5f, 1f), new(420, 34), new(0, -122), HudArt.BarBack);
+            var tfill = Box(timer.Transform, "TimerFill", Center, new(408, 24));
+            var timg = UiBuild.Img(tfill, HudArt.TimerFill, sliced: false);
+            timg.Type = ImageType.Filled;
+            timg.FillMethod = FillMethod.Horizontal;
+            timg.RaycastTarget = false;
+            view.bossFightTimerFill = timg;
+            Icon(timer.Transform, "ClockIcon", HudArt.Clock, new(0f, 0.5f), new(40, 40), new(-8, 0));
+            view.bossFightTimerTimeLeft = Text(timer.Transform, "TimeLeft", "", 24, Color.White, Center, new(120, 30), Vector2.Zero, shadow: true);
+            view.bossFightTimerGo = timer;
+
+            var killed = Box(panel.Transform, "Killed", new(0.5f, 1f), new(180, 44), new(0, -124), HudArt.Plate);
+            Icon(killed.Transform, "SkullIcon", HudArt.Skull, new(0f, 0.5f), new(32, 32), new(24, 0));
+            view.killedText = Text(killed.Transform, "KilledText", "0/0", 28, Color.White, Center, new(110, 36), new(14, 0), shadow: true);
+            view.dummyKilledBumText = Punch(view.killedText.GameObject);
+            view.killedGo = killed;
+        }
+
+        static WaveProgression WaveBar(Transform parent)
+        {
+            var holder = Box(parent, "WaveProgression", new(0.5f, 1f), new(640, 74), new(0, -350), HudArt.Plate);
+            var canvas = holder.AddComponent<Canvas>();
+            var vis = holder.AddComponent<StageUiVisibilityController>();
+            vis.canvas = canvas;
+            var current = Text(holder.Transform, "CurrentStage", "0", 30, HudBuild.Gold, new(0f, 0.5f), new(70, 50), new(44, 0), shadow: true);
+            var next = Text(holder.Transform, "NextStage", "1", 30, Color.White, new(1f, 0.5f), new(70, 50), new(-44, 0), shadow: true);
+            Icon(holder.Transform, "FlagIcon", HudArt.Flag, new(1f, 0.5f), new(28, 28), new(-86, 0));
+
+            var bar = Box(holder.Transform, "WaveBar", Center, new(470, 50));
+            var layout = bar.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 4;
+            layout.ChildAlignment = TextAnchor.MiddleCenter;
+            var arrow = Box(bar.Transform, "Arrow", new(0.5f, 1f), new(30, 30), new(0, 18));
+            UiBuild.Img(arrow, HudArt.WaveArrow).RaycastTarget = false;
+            arrow.AddComponent<LayoutElement>().IgnoreLayout = true;
+            var arrowRt = UiBuild.Rt(arrow);
+            arrowRt.AnchorMin = arrowRt.AnchorMax = new(0.5f, 0.5f);
+
+            var wave = bar.AddComponent<WaveProgression>();
+            wave.currentStageText = current;
+            wave.nextStageText = next;
+            wave.waveItemTemplate = TeamUiTemplates.Get(TeamUiTemplates.WaveItemPath);
+            wave.arrow = arrowRt;
+            wave.visibilityController = vis;
+            return wave;
+        }
+
+        static TimersUi TimersStrip(Transform parent)
+        {
+            var strip = Box(parent, "TimersUi", new(1f, 1f), new(300, 64), new(-160, -136));
+            var layout = strip.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 8;
+            layout.ChildAlignment = TextAnchor.MiddleRight;
+            strip.SetActive(false);
+            var timers = strip.AddComponent<TimersUi>();
+            timers.iconTemplate = TeamUiTemplates.Get(TeamUiTemplates.TimerIconPath);
+            timers.icons = HudArt.TimerIds.Select(HudArt.TimerSprite).ToList();
+            strip.SetActive(true);
+            return timers;
+        }
+
+        static void BottomBar(Transform parent, GameUiView view)
+        {
+            var bar = UiBuild.Rect("BottomBar", parent);
+            var rt = UiBuild.Rt(bar);
+            rt.AnchorMin = new(0, 0);
+            rt.AnchorMax = new(1, 0);
+            rt.Pivot = new(0.5f, 0f);
+            rt.SizeDelta = new(0, 150);
+            rt.AnchoredPosition = Vector2.Zero;
+            UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
+
+            float x = -288;
+            YarvoButton Next(string name, string caption, string icon, string plate)
+            {
+                var b = IconButton(bar.Transform, name, caption, icon, plate, new(0.5f, 0.5f), new(132, 124), new(x, 0));
+                x += 144;
+                return b;
+            }
+            view.unitsButton = Next("UnitsButton", "Heroes", HudArt.Team, UiArt.ButtonBlue);
+            Badge<ExistUnitToLevelUp>(view.unitsButton.Transform);
+            view.spellButton = Next("SpellButton", "Spells", HudArt.Book, UiArt.ButtonBlue);
+            Badge<ExistsSpellToLevelUp>(view.spellButton.Transform);
+            view.shopButton = Next("ShopButton", "Shop", HudArt.Cart, UiArt.ButtonGreen);
+            view.prestigeButton = Next("PrestigeButton", "Prestige", HudArt.Crown, UiArt.ButtonRed);
+            view.giftsTimelineButton = Next("GiftsTimelineButton", "Gifts", HudArt.Gift, UiArt.ButtonBlue);
+            // Hiring has no window of its own: the button is placed but hidden.
+            view.hireButton = IconButton(bar.Transform, "HireButton", "Hire", HudArt.Team, UiArt.ButtonGray, new(0.5f, 0.5f), new(1, 1), Vector2.Zero);
+            view.hireButton.GameObject.SetActive(false);
+        }
+
+        static void Badge<T>(Transform button) where T : NotificationBase
+        {
+            var badge = Box(button, "Badge", new(1f, 1f), new(40, 40), new(-10, -10));
+            var dot = Icon(badge.Transform, "Dot", HudArt.Badge, Center, new(36, 36));
+            Text(dot.Transform, "Mark", "!", 26, Color.White, Center, new(30, 30), new(0, 1));
+            var n = badge.AddComponent<T>();
+            n.notificationContainer = dot.GameObject;
+        }
+
+        static void FightButtons(Transform parent, GameUiView view)
+        {
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(170, 76), new(-100, -440), 30, "STR_LEAVE");
+            view.leaveFightButton = leave;
+            var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
+            var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");
+            fight.GameObject.AddComponent<PulseScale>();
+            view.fightBossButton = fight;
+            view.fightBossContainer = container;
+            container.SetActive(false);
+            leave.GameObject.SetActive(false);
+        }
+
+        static void Particles(Transform parent, GameUiView view)
+        {
+            view.coinsParticlePool = Pool(parent, "CoinsParticlePool", view.CoinsTransform, TeamUiTemplates.Particle(TeamUiTemplates.Root + "CoinParticle", HudArt.Coin));
+            view.hcParticlePool = Pool(parent, "HcParticlePool", view.HCTransform, TeamUiTemplates.Particle(TeamUiTemplates.Root + "GemParticle", HudArt.Gem));
+            view.prestigeGemsParticlePool = Pool(parent, "PrestigeGemsParticlePool", view.HCTransform, TeamUiTemplates.Particle(TeamUiTemplates.Root + "PrestigeParticle", HudArt.PrestigeGem));
+            view.claimRewardEffect = TeamUiTemplates.Get(TeamUiTemplates.PurchaseGlow);
+        }
+
+        static UiCustomParticlePool Pool(Transform parent, string name, Transform? dest, GameObject particle)
+        {
+            var go = Box(parent, name, Center, new(1, 1));
+            var pool = go.AddComponent<UiCustomParticlePool>();
+            pool.destTransform = dest;
+            pool.particleContainerTemplate = TeamUiTemplates.Get(TeamUiTemplates.ParticleContainer);
+            pool.particleTemplate = particle;
+            pool.ParticleCount = 10;
+            pool.emitDelay = 0.04f;
+            pool.radius = 60f;
+            return pool;
+        }
+
+        static BattleLoading Loading(Transform parent)
+        {
+            var go = UiBuild.Rect("BattleLoading", parent);
+            UiBuild.Fill(go);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = 90;
+            go.AddComponent<GraphicRaycaster>();
+            UiBuild.Img(go, HudArt.Overlay);
+            var spinner = Box(go.Transform, "Spinner", Center, new(96, 96), new(0, -80), UiArt.Spinner, sliced: false);
+            spinner.AddComponent<PulseScale>();
+            var text = UiBuild.Label(go.Transform, "LoadingText", "Loading…", 40, UiBuild.Cream, Center, new(500, 60), new(0, 40), shadow: true, textId: "STR_LOADING");
+            var loading = go.AddComponent<BattleLoading>();
+            loading.loadingText = text;
+            go.SetActive(false);
+            return loading;
+        }
+
+        // ---- Windows ----
+
+        static UnitWindowController UnitWindow(Transform root, UnitUpgradeWindowController upgrades)
+        {
+            var (go, panel, close) = Window(root, "UnitWindow", "Heroes", "STR_HEROES", new(700, 1120), 20);
+            var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
+            var (_, content) = Scroll(panel, "SlotsViewport", false, 10, 14, 20, 14, 300);
+            var view = go.AddComponent<UnitWindowView>();
+            Wire(view, go, close);
+            view.unitContainer = content;
+            view.generalUpgradeContainer = general.Transform;
+            var ctl = go.AddComponent<UnitWindowController>();
+            ctl.view = view;
+            ctl.unitItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.HeroCardWide);
+            ctl.unitSlotPrefab = TeamUiTemplates.Get(TeamUiTemplates.UnitSlotRow);
+            ctl.generalUpgradeItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.GeneralUpgradeCard);
+            ctl.unitUpgradeWindow = upgrades;
+            go.SetActive(true);
+            return ctl;
+        }
+
+        static UnitSelectionWindowController UnitSelectionWindow(Transform root, UnitUpgradeWindowController upgrades)
+        {
+            var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", "STR_CHOOSE_HERO", new(700, 700), 22);
+            var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
+            var view = go.AddComponent<UnitSelectionWindowView>();
+            Wire(view, go, close);
+            view.unitContainer = content;
+            view.scrollRect = scroll;
+            var ctl = go.AddComponent<UnitSelectionWindowController>();
+            ctl.view = view;
+            ctl.unitSelectionItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.HeroCardTall);
+            ctl.unitUpgradeWindow = upgrades;
+            go.SetActive(true);
+            return ctl;
+        }
+
+        static UnitUpgradeWindowController UnitUpgradesWindow(Transform root)
+        {
+            var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760), 24);
+            var frame = Box(panel, "PortraitFrame", new(0f, 1f), new(120, 120), new(100, -150), HudArt.Frame);
+            var portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(104, 104));
+            var name = Text(panel, "UnitName", "", 36, UiBuild.Ink, new(0.5f, 1f), new(380, 50), new(60, -150), TextAnchor.MiddleLeft);
+            var (scroll, content) = Scroll(panel, "CardsViewport", true, 12, 14, 30, 14, 230);
+            var view = go.AddComponent<UnitUpgradeWindowView>();
+            Wire(view, go, close);
+            view.upgradeContainer = content;
+            view.scrollRect = scroll;
+            view.unitPortrait = portrait;
+            view.unitName = name;
+            var ctl = go.AddComponent<UnitUpgradeWindowController>();
+            ctl.view = view;
+            ctl.upgradeItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.UnitUpgradeCard);
+            go.SetActive(true);
+            return ctl;
+        }
+
+        static SpellWindowController SpellWindow(Transform root)
+        {
+            var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860), 20);
+            var header = Box(panel, "ManaHeader", new(0.5f, 1f), new(420, 60), new(0, -140), HudArt.Plate);
+            Icon(header.Transform, "ManaIcon", "icons/ElementWater", new(0f, 0.5f), new(44, 44), new(30, 0));
+            var current = Text(header.Transform, "CurrentMana", "0", 30, Color.White, new(0f, 0.5f), new(100, 44), new(110, 0), TextAnchor.MiddleRight, true);
+            var total = Text(header.Transform, "TotalMana", "/0", 30, Color.White.WithAlpha(0.85f), new(0f, 0.5f), new(100, 44), new(210, 0), TextAnchor.MiddleLeft, true);
+            var speed = Text(header.Transform, "ManaSpeed", "+0.0/s", 26, Color.FromHex("#9ad8ff"), new(1f, 0.5f), new(110, 44), new(-64, 0), shadow: true);
+            var (scroll, content) = Scroll(panel, "SlotsViewport", true, 12, 14, 30, 14, 190);
+            var view = go.AddComponent<SpellWindowView>();
+            Wire(view, go, close);
+            view.slotContainer = content;
+            view.scrollRect = scroll;
+            view.manaHeaderLabelCurrentMana = current;
+            view.manaHeaderLabelTotalMana = total;
+            view.manaHeaderLabelManaSpeed = speed;
+            var ctl = go.AddComponent<SpellWindowController>();
+            ctl.view = view;
+            ctl.spellSlotPrefab = TeamUiTemplates.Get(TeamUiTemplates.SpellSlotRow);
+            ctl.spellItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.SpellCard);
+            go.SetActive(true);
+            return ctl;
+        }
+
+        static SpellSelectionWindowController SpellSelectionWindow(Transform root)
+        {
+            var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", "STR_CHOOSE_SPELL", new(700, 700), 22);
+            var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
+            var view = go.AddComponent<SpellSelectionWindowView>();
+            Wire(view, go, close);
+            view.spellContainer = content;
+            view.scrollRect = scroll;
+            var ctl = go.AddComponent<SpellSelectionWindowController>();
+            ctl.view = view;
+            ctl.spellSelectionItemPrefab = TeamUiTemplates.Get(TeamUiTemplates.SpellSelectionCard);
+            go.SetActive(true);
+            return ctl;
+        }
+    }
+}

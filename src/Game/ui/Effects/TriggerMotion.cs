@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Idle.Visuals;
+using Yarvo;
+
+namespace Idle.Ui;
+
+/// <summary>
+/// A small trigger-driven motion of a HUD piece, standing where an animator plays "Show", "Hide", "Bump",
+/// "play" or "hide": a pop-in, a fade-out, a punch of scale, or a fade that removes the object.
+/// Triggers it does not know are recorded and ignored.
+/// </summary>
+public class TriggerMotion : MonoGod, IWindowAnimator
+{
+    public enum Kind { Punch, ShowHide, FadeAndRemove }
+
+    public Kind kind = Kind.Punch;
+    public float duration = 0.18f;
+    public float punch = 0.25f;
+    public CanvasGroup? group;
+
+    Coroutine? running;
+
+    public string? LastTrigger { get; private set; }
+
+    public void SetTrigger(string name)
+    {
+        LastTrigger = name;
+        if (!GameObject.ActiveInHierarchy) return;
+        string n = name.ToLowerInvariant();
+        IEnumerator? motion = kind switch
+        {
+            Kind.Punch when n is "bump" or "play" => Punch(),
+            Kind.ShowHide when n == "show" => Fade(1f),
+            Kind.ShowHide when n == "hide" => Fade(0f),
+            Kind.FadeAndRemove when n == "hide" => FadeAndRemove(),
+            _ => null,
+        };
+        if (motion == null) return;
+        if (running != null) StopCoroutine(running);
+        running = StartCoroutine(motion);
+    }
+
+    IEnumerator Punch()
+    {
+        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
+        {
+            float s = 1f + punch * MathF.Sin(t * MathF.PI);
+            Transform.LocalScale = new Vector3(s, s, 1f);
+        });
+    }
+
+    IEnumerator Fade(float to)
+    {
+        group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        float from = group.Alpha;
+        if (to > 0) Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
+        {
+            group.Alpha = from + (to - from) * t;
+            if (to > 0) { float s = 0.9f + 0.1f * Easing.OutBack(t); Transform.LocalScale = new Vector3(s, s, 1f); }
+        });
+        group.BlocksRaycasts = to > 0;
+    }
+
+    IEnumerator FadeAndRemove()
+    {
+        group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        yield return VisualUtils.Iterate(1f, 0f, duration, a => group.Alpha = a);
+        EngineObject.Destroy(GameObject);
+    }
+}
+
+/// <summary>A one-shot glow: it swells and fades from the moment it appears, then removes itself.</summary>
+public class BurstGlow : MonoGod
+{
+    public float duration = 0.6f;
+    public float fromScale = 0.4f;
+    public float toScale = 1.6f;
+
+    public override void StartMe() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        var graphics = GetComponentsInChildren<Graphic>(true);
+        var baseScale = Transform.LocalScale;
+        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
+        {
+            float s = fromScale + (toScale - fromScale) * Easing.OutCubic(t);
+            Transform.LocalScale = new Vector3(baseScale.X * s, baseScale.Y * s, 1f);
+            foreach (var g in graphics) if (IsAlive(g)) g.SetAlpha(1f - t);
+        });
+        EngineObject.Destroy(GameObject);
+    }
+}
+
+/// <summary>A gentle breathing of scale that draws the eye to a button.</summary>
+public class PulseScale : MonoGod
+{
+    public float amount = 0.06f;
+    public float speed = 4f;
+
+    protected override void Update()
+    {
+        float s = 1f + amount * MathF.Sin(Engine.Time.UnscaledTime * speed);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Yarvo;
+using Yarvo.Localization;
+using Yarvo.Ui;
+
+namespace Idle.Ui;
+
+/// <summary>The mana bar on the slider as the HUD drives it; the mana bar's own component implements it.</summary>
+public interface IHudManaBar
+{
+    void Set(float current, float max);
+    void PlayReduceAnim(float amount, float max);
+    void PlayIncreaseAnim(float amount, float max);
+}
+
+/// <summary>The battle screen's loading overlay; it fades out over frames when hidden.</summary>
+public class BattleLoading : MonoGod
+{
+    public float colorStep = 0.1f;
+    public Text? loadingText;
+    Graphic[] graphics = Array.Empty<Graphic>();
+    Coroutine? fading;
+
+    public override void AwakeMe() => graphics = GetComponentsInChildren<Graphic>(true);
+
+    public void SetActive(bool active)
+    {
+        if (fading != null) { StopCoroutine(fading); fading = null; }
+        if (active)
+        {
+            GameObject.SetActive(true);
+            return;
+        }
+        if (!GameObject.ActiveInHierarchy) return;
+        fading = StartCoroutine(FadeOut());
+    }
+
+    IEnumerator FadeOut()
+    {
+        float alpha = 1f;
+        while (true)
+        {
+            alpha = MathF.Max(0f, alpha - colorStep);
+            foreach (var g in graphics) if (IsAlive(g)) g.SetAlpha(alpha);
+            yield return null;
+            if (alpha <= 0f) break;
+        }
+        fading = null;
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The battle HUD's view: the counters, the fight panel (boss health, timer, killed counter, enemy name),
+/// the buttons that open the windows, and the reward animations of purchases.
+/// </summary>
+public class GameUiView : MonoGod
+{
+    public YarvoButton? optionsButton, unitsButton, prestigeButton, hireButton, leaveFightButton, fightBossButton, spellButton, shopButton, giftsTimelineButton;
+    public Text? coinsText, hcText, totalDpsText, killedText, hpText, bossFightTimerTimeLeft, enemyNameText;
+    public GameObject? killedGo, hpGo, bossFightTimerGo, fightBossContainer;
+    public Image? hpBarFill, bossFightTimerFill;
+    public IWindowAnimator? hpBarAnimator, dummyKilledBumText, coinIconAnimator, hcIconAnimator;
+    public UiCustomParticlePool? coinsParticlePool, hcParticlePool, prestigeGemsParticlePool;
+    public GameObject? claimRewardEffect;
+    public Transform? CoinsTransform, HCTransform;
+    public float hpBarOriginalWidth;
+
+    public event Action? OptionsButtonClicked, UnitsButtonClicked, PrestigeButtonClicked, HireButtonClicked,
+        LeaveFightClicked, StartBossFightClicked, SpellButtonClicked, ShopButtonClicked, GiftsTimelineButtonClicked;
+
+    public override void AwakeMe()
+    {
+        Bind(optionsButton, () => OptionsButtonClicked?.Invoke());
+        Bind(unitsButton, () => UnitsButtonClicked?.Invoke());
+        Bind(prestigeButton, () => PrestigeButtonClicked?.Invoke());
+        Bind(hireButton, () => HireButtonClicked?.Invoke());
+        Bind(leaveFightButton, () => LeaveFightClicked?.Invoke());
+        Bind(fightBossButton, () => StartBossFightClicked?.Invoke());
+        Bind(spellButton, () => SpellButtonClicked?.Invoke());
+        Bind(shopButton, () => ShopButtonClicked?.Invoke());
+        Bind(giftsTimelineButton, () => GiftsTimelineButtonClicked?.Invoke());
+        if (hpBarFill != null) hpBarOriginalWidth = hpBarFill.RectTransform.Width;
+        if (coinsParticlePool != null) coinsParticlePool.OnParticleFinish += () => coinIconAnimator?.SetTrigger("play");
+        if (hcParticlePool != null) hcParticlePool.OnParticleFinish += () => hcIconAnimator?.SetTrigger("play");
+    }
+
+    static void Bind(YarvoButton? b, Action a) => b?.OnClick.AddListener(a);
+
+    static void Set(Text? t, string v)
+    {
+        if (t != null) t.Value = v;
+    }
+
+    static string Whole(double v) => v.ToString("0", CultureInfo.InvariantCulture);
+
+    public void SetCoins(double coins) => Set(coinsText, NumberUtils.ConvertToSuffixNotation(coins));
+    public void SetHC(long hc) => Set(hcText, hc.ToString(CultureInfo.InvariantCulture));
+    public void SetTotalDps(double dps) => Set(totalDpsText, NumberUtils.ConvertToSuffixNotation(dps));
+    public void SetKilled(int current, int total) => Set(killedText, current.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
+
+    public void SetBossHP(double current, double total)
+    {
+        if (hpBarFill != null)
+        {
+            double fraction = total != 0 ? current / total : 0;
+            hpBarFill.RectTransform.SetWidth((float)(fraction * hpBarOriginalWidth));
+        }
+        Set(hpText, NumberUtils.ConvertToSuffixNotation(current));
+    }
+
+    public void SetBossTimer(double current, double total)
+    {
+        if (bossFightTimerFill != null) bossFightTimerFill.FillAmount = total > 0 ? (float)(current / total) : 0f;
+        Set(bossFightTimerTimeLeft, FormatBossTimer(current));
+    }
+
+    /// <summary>Whole seconds, at least two digits: 9.6 shows 10, 125 shows 125.</summary>
+    public static string FormatBossTimer(double seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}", seconds);
+
+    public void SetBossFightTimerBarActive(bool active)
+    {
+        Set(bossFightTimerTimeLeft, "");
+        bossFightTimerGo?.SetActive(active);
+        if (bossFightTimerFill != null) bossFightTimerFill.FillAmount = 1f;
+    }
+
+    public void SetKilledContainerActive(bool active) => killedGo?.SetActive(active);
+    public void SetHpContainerActive(bool active) => hpGo?.SetActive(active);
+    public void SetLeaveFightButtonActive(bool active) => leaveFightButton?.GameObject.SetActive(active);
+    public void SetStartBossFightButtonActive(bool active) => fightBossContainer?.SetActive(active);
+    public void SetEnemyName(string name) => Set(enemyNameText, name);
+    public void ShowMainHpBar() => hpBarAnimator?.SetTrigger("Show");
+    public void HideMainHpBar() => hpBarAnimator?.SetTrigger("Hide");
+    public void PlayKilledDummyBump() => dummyKilledBumText?.SetTrigger("Bump");
+    public bool IsShopButtonActive() => shopButton != null && shopButton.GameObject.ActiveInHierarchy && shopButton.Enabled && shopButton.Interactable;
+
+    /// <summary>The reward animation kind a product type plays: "coins", "hc", "gems", "claim" or none.</summary>
+    public static string? RewardAnimationOf(string productType) => productType.ToLowerInvariant() switch
+    {
+        "sc" or "gold" => "coins",
+        "hc" => "hc",
+        "prestige_gems" => "gems",
+        "spell" or "inventory" or "unit" or "feature" => "claim",
+        _ => null,
+    };
+
+    public void PlayBuyProductAnim(Transform source, string productType)
+    {
+        switch (RewardAnimationOf(productType))
+        {
+            case "coins": coinsParticlePool?.Emit(source, false); break;
+            case "hc": hcParticlePool?.Emit(source, false); break;
+            case "gems": prestigeGemsParticlePool?.Emit(source, false); break;
+            case "claim":
+                if (claimRewardEffect == null) break;
+                var fx = UiSession.Resources.MakeInstance(claimRewardEffect);
+                fx.Transform.SetParent(source, false);
+                fx.Transform.SetAsLastSibling();
+                fx.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                fx.Transform.LocalScale = claimRewardEffect.Transform.LocalScale;
+                break;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using Engine;
+using Engine.UI;
+using Idle.User;
+using Yarvo;
+using Yarvo.Localization;
+using Yarvo.Pooling;
+using Yarvo.Ui;
+
+namespace Idle.Ui;
+
+/// <summary>
+/// The view of a window placed once in the battle scene and opened and closed by animation. Its canvas
+/// and raycaster are off while closed, so it neither draws nor takes touches; while opening, its list
+/// is pinned to its start.
+/// </summary>
+public class PersistentWindowView : WindowView
+{
+    public Canvas? canvas;
+    public GraphicRaycaster? raycaster;
+    public YarvoButton? closeButton;
+    public ScrollRect? scrollRect;
+
+    public bool IsOpen { get; private set; }
+    public bool opening;
+
+    public event Action? CloseButtonClicked;
+
+    public override void AwakeMe()
+    {
+        base.AwakeMe();
+        closeButton?.OnClick.AddListener(() => CloseButtonClicked?.Invoke());
+        SetShown(false);
+    }
+
+    void SetShown(bool on)
+    {
+        if (canvas != null) canvas.Enabled = on;
+        if (raycaster != null) raycaster.Enabled = on;
+    }
+
+    public virtual void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        SetShown(true);
+        animator?.SetTrigger("open");
+        opening = true;
+        // Without an animation the window is open at once.
+        if (animator == null) HandleAnimationEvent("open_finished");
+    }
+
+    public override void Close()
+    {
+        if (!IsOpen) return;
+        animator?.SetTrigger("close");
+        if (animator == null) HandleAnimationEvent("close_finished");
+    }
+
+    public override void HandleAnimationEvent(string name)
+    {
+        if (name == "close_finished")
+        {
+            SetShown(false);
+            IsOpen = false;
+        }
+        else if (name == "open_finished") opening = false;
+    }
+
+    protected override void Update()
+    {
+        if (opening && scrollRect != null) scrollRect.HorizontalNormalizedPosition = 0f;
+    }
+
+    /// <summary>Makes a row or card the container's last child, scale 1, local position 0.</summary>
+    protected static void Place(Transform item, Transform? container)
+    {
+        if (container == null) return;
+        item.SetParent(container, false);
+        item.SetAsLastSibling();
+        item.LocalScale = System.Numerics.Vector3.One;
+        item.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+}
+
+/// <summary>
+/// The logic half of a persistent window: session parts and services, the refresh rule (held back while
+/// a bought row animates, replayed once on the next frame), and session events that refresh only while
+/// the window is open. Subscriptions made through <see cref="On{T}"/> are dropped when it is destroyed.
+/// </summary>
+public abstract class PersistentWindowController : MonoGod
+{
+    /// <summary>How long a purchase may wait for its answer before the window stops holding refreshes back.</summary>
+    public const float AnswerTimeout = 5f;
+
+    public bool refreshingPaused;
+    public bool refreshFlag;
+
+    protected BattleSessionParts? parts;
+    protected IText textMan = KeyTexts.Instance;
+    protected IResource resMan = DirectResources.Instance;
+    readonly List<Action> unsubscribe = new();
+    int pauseToken;
+
+    protected abstract PersistentWindowView? BaseView { get; }
+    public bool IsOpen => BaseView?.IsOpen ?? false;
+
+    protected Player Player => parts!.Helper.ResolvePlayer();
+    protected World World => parts!.Helper.ResolveWorld();
+    protected Helper Helper => parts!.Helper;
+    protected ISessionActions Actions => parts!.Actions;
+
+    /// <summary>Takes the session and services; false without a session (the window then stays empty).</summary>
+    protected bool TakeSession()
+    {
+        parts = UiSession.Parts;
+        textMan = UiSession.Text;
+        resMan = UiSession.Resources;
+        if (BaseView != null)
+        {
+            BaseView.CloseButtonClicked -= Close;
+            BaseView.CloseButtonClicked += Close;
+        }
+        return parts != null;
+    }
+
+    protected void On<T>(Action<Action<T>> add, Action<Action<T>> remove, Action<T> handler)
+    {
+        add(handler);
+        unsubscribe.Add(() => remove(handler));
+    }
+
+    protected void RefreshWhileOpen<T>(T _)
+    {
+        if (IsOpen) Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (refreshingPaused) { refreshFlag = true; return; }
+        if (parts != null) Rebuild();
+    }
+
+    protected abstract void Rebuild();
+
+    public virtual void Close() => BaseView?.Close();
+
+    /// <summary>Holds refreshes back until <see cref="Resume"/>; a request the rules engine drops never answers, so the hold ends on its own.</summary>
+    protected void PauseForAnswer()
+    {
+        refreshingPaused = true;
+        int token = ++pauseToken;
+        if (GameObject.ActiveInHierarchy) Invoke(AnswerTimeout, () => { if (token == pauseToken && !answered) Resume(); });
+        answered = false;
+    }
+
+    bool answered;
+
+    /// <summary>The answer came; the hold now lasts until the row's buy animation ends.</summary>
+    protected void Answered() => answered = true;
+
+    protected void Resume()
+    {
+        pauseToken++;
+        refreshingPaused = false;
+    }
+
+    protected override void Update()
+    {
+        if (refreshFlag && !refreshingPaused)
+        {
+            refreshFlag = false;
+            Refresh();
+        }
+    }
+
+    public override void DestroyMe()
+    {
+        foreach (var u in unsubscribe) u();
+        unsubscribe.Clear();
+        if (BaseView != null) BaseView.CloseButtonClicked -= Close;
+    }
+
+    public int SubscriptionCount => unsubscribe.Count;
+}
