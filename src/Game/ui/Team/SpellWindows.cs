@@ -153,7 +153,7 @@ public class SpellWindowView : PersistentWindowView
     public Transform? slotContainer;
     public Text? manaHeaderLabelCurrentMana, manaHeaderLabelTotalMana, manaHeaderLabelManaSpeed;
 
-    public void AddItem(GameObject item) => Place(item.Transform, slotContainer);
+    public void AddItem(GameObject item) => WindowPlacement.Place(item.Transform, slotContainer);
 
     public void SetManaHeader(float currentMana, float totalMana, float manaSpeed)
     {
@@ -164,7 +164,7 @@ public class SpellWindowView : PersistentWindowView
 }
 
 /// <summary>One row per spell slot, with the mana header; levels spells up and picks the slider's spell.</summary>
-public class SpellWindowController : PersistentWindowController
+public class SpellWindowController : SessionWindowController
 {
     public SpellWindowView? view;
     public GameObject? spellSlotPrefab;
@@ -299,11 +299,11 @@ public class SpellSelectionWindowView : PersistentWindowView
 {
     public Transform? spellContainer;
 
-    public void AddItem(GameObject item) => Place(item.Transform, spellContainer);
+    public void AddItem(GameObject item) => WindowPlacement.Place(item.Transform, spellContainer);
 }
 
 /// <summary>Lists every unlocked spell, cheapest mana first, and puts the chosen one into a slot.</summary>
-public class SpellSelectionWindowController : PersistentWindowController
+public class SpellSelectionWindowController : SessionWindowController
 {
     public SpellSelectionWindowView? view;
     public GameObject? spellSelectionItemPrefab;

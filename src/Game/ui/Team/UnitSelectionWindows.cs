@@ -9,11 +9,11 @@ public class UnitSelectionWindowView : PersistentWindowView
 {
     public Transform? unitContainer;
 
-    public void AddItem(GameObject card) => Place(card.Transform, unitContainer);
+    public void AddItem(GameObject card) => WindowPlacement.Place(card.Transform, unitContainer);
 }
 
 /// <summary>Lists every unlocked unit as a selectable hero card and sends the chosen one into a team slot.</summary>
-public class UnitSelectionWindowController : PersistentWindowController
+public class UnitSelectionWindowController : SessionWindowController
 {
     public UnitSelectionWindowView? view;
     public GameObject? unitSelectionItemPrefab;
@@ -80,7 +80,7 @@ public class UnitUpgradeWindowView : PersistentWindowView
     public Image? unitPortrait;
     public Text? unitName;
 
-    public void AddUpgradeItem(UnitUpgradeItemBig item) => Place(item.Transform, upgradeContainer);
+    public void AddUpgradeItem(UnitUpgradeItemBig item) => WindowPlacement.Place(item.Transform, upgradeContainer);
 
     public void SetUnitPortrait(Engine.Rendering.Sprite? sprite)
     {
@@ -97,7 +97,7 @@ public class UnitUpgradeWindowView : PersistentWindowView
 /// The upgrades of one unit as cards: in buying mode the five cheapest not yet bought, in preview mode
 /// the unit's whole chain without buy buttons.
 /// </summary>
-public class UnitUpgradeWindowController : PersistentWindowController
+public class UnitUpgradeWindowController : SessionWindowController
 {
     public const int BuyingModeCount = 5;
 

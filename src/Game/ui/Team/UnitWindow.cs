@@ -17,12 +17,12 @@ public class UnitWindowView : PersistentWindowView
 
     public void AddUnitSlotItem(UnitSlotItem item)
     {
-        Place(item.Transform, unitContainer);
+        WindowPlacement.Place(item.Transform, unitContainer);
     }
 
     public void AddGeneralUpgradeItem(GeneralUpgradeItemBig item)
     {
-        Place(item.Transform, generalUpgradeContainer);
+        WindowPlacement.Place(item.Transform, generalUpgradeContainer);
     }
 }
 
@@ -97,7 +97,7 @@ public class UnitSlotItem : MonoGod
 /// The team window: one row per team slot and the next general upgrade above them. It levels units up,
 /// unlocks slots, sends units into empty slots and opens a unit's upgrades.
 /// </summary>
-public class UnitWindowController : PersistentWindowController
+public class UnitWindowController : SessionWindowController
 {
     public UnitWindowView? view;
     public GameObject? unitItemPrefab;

@@ -8,71 +8,11 @@ using Yarvo.Ui;
 
 namespace Idle.Ui;
 
-/// <summary>
-/// The view of a window placed once in the battle scene and opened and closed by animation. Its canvas
-/// and raycaster are off while closed, so it neither draws nor takes touches; while opening, its list
-/// is pinned to its start.
-/// </summary>
-public class PersistentWindowView : WindowView
+/// <summary>Places rows and cards in a window's containers.</summary>
+public static class WindowPlacement
 {
-    public Canvas? canvas;
-    public GraphicRaycaster? raycaster;
-    public YarvoButton? closeButton;
-    public ScrollRect? scrollRect;
-
-    public bool IsOpen { get; private set; }
-    public bool opening;
-
-    public event Action? CloseButtonClicked;
-
-    public override void AwakeMe()
-    {
-        base.AwakeMe();
-        closeButton?.OnClick.AddListener(() => CloseButtonClicked?.Invoke());
-        SetShown(false);
-    }
-
-    void SetShown(bool on)
-    {
-        if (canvas != null) canvas.Enabled = on;
-        if (raycaster != null) raycaster.Enabled = on;
-    }
-
-    public virtual void Open()
-    {
-        if (IsOpen) return;
-        IsOpen = true;
-        SetShown(true);
-        animator?.SetTrigger("open");
-        opening = true;
-        // Without an animation the window is open at once.
-        if (animator == null) HandleAnimationEvent("open_finished");
-    }
-
-    public override void Close()
-    {
-        if (!IsOpen) return;
-        animator?.SetTrigger("close");
-        if (animator == null) HandleAnimationEvent("close_finished");
-    }
-
-    public override void HandleAnimationEvent(string name)
-    {
-        if (name == "close_finished")
-        {
-            SetShown(false);
-            IsOpen = false;
-        }
-        else if (name == "open_finished") opening = false;
-    }
-
-    protected override void Update()
-    {
-        if (opening && scrollRect != null) scrollRect.HorizontalNormalizedPosition = 0f;
-    }
-
     /// <summary>Makes a row or card the container's last child, scale 1, local position 0.</summary>
-    protected static void Place(Transform item, Transform? container)
+    public static void Place(Transform item, Transform? container)
     {
         if (container == null) return;
         item.SetParent(container, false);
@@ -87,7 +27,7 @@ public class PersistentWindowView : WindowView
 /// a bought row animates, replayed once on the next frame), and session events that refresh only while
 /// the window is open. Subscriptions made through <see cref="On{T}"/> are dropped when it is destroyed.
 /// </summary>
-public abstract class PersistentWindowController : MonoGod
+public abstract class SessionWindowController : MonoGod
 {
     /// <summary>How long a purchase may wait for its answer before the window stops holding refreshes back.</summary>
     public const float AnswerTimeout = 5f;
