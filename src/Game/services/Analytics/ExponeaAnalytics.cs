@@ -99,7 +99,7 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
         AttachIdleReward();
         // Leaving the battle empties the session's scene-bound lists, the offline reward's among them;
         // each new state takes the listener up again.
-        states = SessionAccess.RootService<IAppStateManager>();
+        states = (root ?? YarvoRoot.Current)?.States;
         if (states != null)
         {
             states.StateEntered -= HandleStateEntered;
@@ -183,11 +183,13 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
     /// <summary>Sends the event with the standard properties the given ones lack; an event not registered is dropped.</summary>
     public void Track(Event e, Dictionary<string, object?>? properties)
     {
-        if (!registeredEvents.TryGetValue(e, out bool on) || !on) return;
+        if (!IsRegistered(e)) return;
         var all = properties ?? new Dictionary<string, object?>();
         foreach (var (key, value) in StandardProperties()) all.TryAdd(key, value);
         Service.Track(e.ToString(), all);
     }
+
+    private bool IsRegistered(Event e) => registeredEvents.TryGetValue(e, out bool on) && on;
 
     public Dictionary<string, object?> StandardProperties()
     {
@@ -348,6 +350,8 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
 
     public void TrackUnitLevelUp(UnitInstance unit, double goldCost)
     {
+        // The rules engine may report before the session exists; nothing is sent before the boot has finished.
+        if (!IsRegistered(Event.level_up) || Session.Helper() == null) return;
         int g = Session.Helper()!.GetGlobalLevelIndex(unit);
         Track(Event.level_up, LevelUp("unit", unit.Id, unit.Level, unit.SubLevel, g, goldCost));
         TrackVirtualPayment("unit_levelup", "unit", unit.Id, goldCost, "gold", g);
@@ -355,6 +359,7 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
 
     public void TrackSpellLevelUp(SpellInstance spell, double goldCost)
     {
+        if (!IsRegistered(Event.level_up) || Session.Helper() == null) return;
         int g = Session.Helper()!.GetGlobalLevelIndex(spell);
         Track(Event.level_up, LevelUp("spell", spell.Id, spell.Level, spell.SubLevel, g, goldCost));
         TrackVirtualPayment("spell_levelup", "spell", spell.Id, goldCost, "gold", g);
