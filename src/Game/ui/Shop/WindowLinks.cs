@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Art;
+using Engine.Rendering;
+using Idle.User;
+using Yarvo;
+using Yarvo.Localization;
+using Yarvo.Pooling;
+
+namespace Idle.Ui;
+
+/// <summary>
+/// What the shop, prestige, reward and settings windows take from outside themselves: the loaded
+/// session, the root's services, the HUD's reward animation and the icon database. The defaults
+/// reach the game root; tests and the HUD replace single entries.
+/// </summary>
+public static class WindowLinks
+{
+    /// <summary>The loaded session's world, player, helper, events and actions; none before loading.</summary>
+    public static Func<BattleSessionParts?> Session = () => BattleState.SessionParts();
+
+    /// <summary>Store purchases, in-game products and ad products as the shop sees them.</summary>
+    public static Func<IShopBackend> Shop = () => PlatformShopBackend.Shared;
+
+    /// <summary>The shop and ad analytics of the event tracker.</summary>
+    public static Func<IWindowAnalytics> Analytics = () => WindowAnalytics.Shared;
+
+    /// <summary>The rewarded-ad service; none without a root.</summary>
+    public static Func<IAds?> Ads = () => RootService<IAds>();
+
+    /// <summary>The HUD's reward animation: source, product type ("sc", "hc", "Gold", "prestige_gems"…), amount.</summary>
+    public static Action<Transform, string, double> PlayBuyProductAnim = (_, _, _) => { };
+
+    /// <summary>Opens the shop on a tab: the HUD's entry point, by default the scene's shop window itself.</summary>
+    public static Action<ShopWindowController.Categories> OpenShop = category =>
+        EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
+
+    /// <summary>An icon sprite by name: the figure factory's database, then this folder's own pictures.</summary>
+    public static Func<string, Sprite?> LoadIcon = name =>
+        string.IsNullOrEmpty(name) ? null : ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
+
+    /// <summary>Restarts the application (an account recovered or reset).</summary>
+    public static Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
+
+    /// <summary>Opens a web page or a mail link.</summary>
+    public static Func<string, bool> OpenUrl = Engine.Application.OpenURL;
+
+    public static Func<IText> Texts = () => RootService<IText>() ?? TextUtils.Texts ?? KeyOnlyText.Instance;
+
+    public static Func<IResource> ResourceService = () => RootService<IResource>() ?? PlainResources.Instance;
+
+    public static IText Text => Texts();
+
+    public static IResource Resources => ResourceService();
+
+    /// <summary>Resources straight from the asset registry, without pools.</summary>
+    public static IResource DirectResources => PlainResources.Instance;
+
+    public static T? RootService<T>() where T : class
+    {
+        var root = YarvoRoot.Current;
+        if (root == null || !EngineObject.IsAlive(root) || root.Services == null) return null;
+        try { return root.Services.Resolve<T>(); }
+        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
+    }
+
+    /// <summary>Makes a popup from its template and places it over everything else.</summary>
+    public static T? MakePopup<T>(string path) where T : MonoGod
+    {
+        var resources = Resources;
+        var go = resources.MakeInstance(resources.Load<GameObject>(path));
+        UiTools.MakeFullScreen(go.Transform);
+        return go.GetComponent<T>();
+    }
+
+    /// <summary>Parents a popup to the object tagged "canvas" as its last child, full screen; without one, as any popup.</summary>
+    public static void PlaceOnTaggedCanvas(GameObject go)
+    {
+        var canvas = GameObject.FindWithTag("canvas");
+        UiTools.MakeFullScreen(go.Transform);
+        if (canvas == null) return;
+        go.Transform.SetParent(canvas.Transform, false);
+        go.Transform.SetAsLastSibling();
+        UiTools.MakeFullScreen(go.Transform);
+        if (go.Transform.Parent != canvas.Transform)
+        {
+            // The popup canvas is elsewhere: keep the tagged parent, with the same placement.
+            go.Transform.SetParent(canvas.Transform, false);
+            go.Transform.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>A picture by resource path; a missing one is reported and gives none.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        try { return Resources.Load<Sprite>(path); }
+        catch (ResourceDoesNotExistException e)
+        {
+            Dbg.Get().Assert(false, e.Message, false);
+            return null;
+        }
+    }
+
+    private sealed class KeyOnlyText : IText
+    {
+        public static readonly KeyOnlyText Instance = new();
+        public Action? OnChanged { get; set; }
+        public void Load(Texts texts) { }
+        public string GetText(string key, params string[] values) => key;
+        public string GetNonCapitalizedText(string key, params string[] values) => key;
+    }
+
+    private sealed class PlainResources : IResource
+    {
+        public static readonly PlainResources Instance = new();
+        public T Load<T>(string path) where T : class => Assets.Load<T>(path) ?? throw new ResourceDoesNotExistException(path);
+        public T MakeInstance<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
+        public T MakeInstance<T>(T original, Transform parent) where T : EngineObject => EngineObject.Instantiate(original, parent);
+        public void DestroyInstance<T>(T what) where T : EngineObject => EngineObject.Destroy(what);
+        public IPoolManager GetPoolManager() => new NullPoolManager();
+    }
+}
