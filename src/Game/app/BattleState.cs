@@ -147,7 +147,7 @@ public partial class BattleState : AppState
 
         battleVisual = FindObjectOfType<BattleVisual>();
         battleVisual?.Init(battle.Actions, parts.Events, parts.Player.Team.Units, timerSystem);
-        FindObjectOfType<TutorialManager>()?.Init(ResolveService<IResource>(), parts.World.Tutorial, parts.Player);
+        FindObjectOfType<Idle.Tutorial.TutorialManager>()?.Init(ResolveService<IResource>(), parts.World.Tutorial, parts.Player);
 
         wiring.SubscribeSessionToBattle(HandleTimeSkipped);
         // The battle's own session listeners (a joining hero, mana for the slider, the app reset) come

@@ -26,7 +26,7 @@ namespace Idle.Content
             screen.AddComponent<TimerSystem>();
             screen.AddComponent<GameUiController>();
             screen.AddComponent<BattleVisual>();
-            screen.AddComponent<TutorialManager>();
+            TutorialScene.Build();
             screen.AddComponent<VisualFactory>();
             screen.AddComponent<BattleEventSystem>();
 

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Battle;
+using Yarvo;
+using Yarvo.Pooling;
+using Yarvo.Ui;
+
+namespace Idle.Tutorial;
+
+/// <summary>
+/// What the tutorial's commands act on: its own scene objects (speech dialog, dark overlay, full-screen
+/// touch block, pointing arrow, highlight circle, swipe animation), the lookup of other scene objects,
+/// a small store for settings a command must restore later, and the battle switches. The references
+/// are set by the scene; <see cref="arrowParent"/> and the store are taken when the component is created.
+/// </summary>
+public class Tools : MonoGod
+{
+    /// <summary>Rendering layers of the arrow: over the UI, or among the battle's figures.</summary>
+    public const int UiLayer = 5;
+    public const int DefaultLayer = 0;
+    public const string TutorialSortingLayer = "Tutorial";
+
+    public WizardDialog Dialog = null!;
+    public ConditionFactory ConditionFactory = null!;
+    public ActionFactory ActionFactory = null!;
+    public TriggerFactory TriggerFactory = null!;
+
+    public GameObject blackoverlay = null!;
+    public GameObject touchBlockLayer = null!;
+    public GameObject arrow = null!;
+    public GameObject circle = null!;
+    public GameObject swipeAnim = null!;
+    public List<GameObject> registeredObjects = new();
+
+    Transform? arrowParent;
+    Dictionary<string, object> cache = new();
+
+    /// <summary>Where the tutorial finds the loaded session; none uses the battle state's own lookup.</summary>
+    public static Func<BattleSessionParts?>? SessionSource;
+
+    public override void AwakeMe()
+    {
+        arrowParent = arrow != null ? arrow.Transform.Parent : null;
+        cache = new Dictionary<string, object>();
+    }
+
+    public BattleSessionParts Session =>
+        (SessionSource ?? BattleState.SessionParts)() ?? throw new TutorialException("Component of type " + typeof(BattleSessionParts).FullName + " not found");
+
+    // ---- lookup ----
+
+    /// <summary>A registered object of that name (also while hidden), else a shown object of the scene by name or path.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var registered in registeredObjects)
+            if (registered != null && registered.Name == name) return registered;
+        return GameObject.Find(name);
+    }
+
+    /// <summary>The scene lookup alone (no registered objects); a missing object is an error.</summary>
+    public GameObject FindRequiredSceneObject(string name) =>
+        GameObject.Find(name) ?? throw new TutorialException("Scene object with name " + name + " not found");
+
+    public T FindRequiredComponent<T>() where T : class =>
+        FindObjectOfType<T>() ?? throw new TutorialException("Component of type " + typeof(T).FullName + " not found");
+
+    // ---- arrow, circle, layers ----
+
+    TutorialArrow ArrowComponent => arrow.GetComponent<TutorialArrow>() ?? arrow.AddComponent<TutorialArrow>();
+
+    public void ShowArrowOnButton(string objectName, float rotation)
+    {
+        var target = FindRequiredSceneObject(objectName);
+        arrow.SetActive(true);
+        arrow.Transform.SetParent(arrowParent);
+        if (arrow.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.OverrideSorting = true;
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        }
+        arrow.Layer = UiLayer;
+        ArrowComponent.linkedToSceneObject = target;
+        arrow.Transform.LocalScale = Vector3.One;
+        arrow.Transform.LocalRotation = rotation;
+    }
+
+    /// <summary>Placed once over a figure. The link and scale stay: an arrow still linked to a button goes on following it.</summary>
+    public void ShowArrowOnVisual(string objectName, Vector3 offset, float scale, float rotation)
+    {
+        var target = FindRequiredSceneObject(objectName);
+        arrow.SetActive(true);
+        arrow.Layer = DefaultLayer;
+        arrow.Transform.SetParent(null);
+        if (arrow.GetComponent<Canvas>() is { } canvas) canvas.RenderMode = RenderMode.WorldSpace;
+        arrow.Transform.Position = target.Transform.Position + offset;
+        arrow.Transform.LocalRotation = rotation;
+    }
+
+    public void HideArrow()
+    {
+        arrow.SetActive(false);
+        ArrowComponent.UnlinkFromSceneObject();
+    }
+
+    public void ShowCircle(string objectName)
+    {
+        var target = Find(objectName) ?? throw new TutorialException("Object with name " + objectName + " not found");
+        circle.SetActive(true);
+        circle.Transform.Position = target.Transform.Position;
+    }
+
+    public void HideCircle() => circle.SetActive(false);
+
+    Button TouchButton => touchBlockLayer.GetComponent<Button>() ?? throw new TutorialException("Component of type " + typeof(YarvoButton).FullName + " not found");
+
+    /// <summary>Shows the full-screen layer with exactly one listener: a tap anywhere reaches only it.</summary>
+    public void EnableTouchLayer(Action onTouch)
+    {
+        touchBlockLayer.SetActive(true);
+        var button = TouchButton;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(onTouch);
+    }
+
+    public void DisableTouchLayer()
+    {
+        touchBlockLayer.SetActive(false);
+        TouchButton.OnClick.RemoveAllListeners();
+    }
+
+    public void ShowSwipeAnim(bool show) => swipeAnim.SetActive(show);
+
+    /// <summary>Shows the dark overlay and lifts the object above it on the tutorial's sorting layer.</summary>
+    public void Highlight(string objectName)
+    {
+        blackoverlay.SetActive(true);
+        var target = FindRequiredSceneObject(objectName);
+        var canvas = target.GetComponent<Canvas>() ?? target.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingLayerName = TutorialSortingLayer;
+    }
+
+    public void Unhighlight(string objectName)
+    {
+        var target = FindRequiredSceneObject(objectName);
+        if (target.GetRequiredComponent<Canvas>() is { } canvas) EngineObject.Destroy(canvas);
+        blackoverlay.SetActive(false);
+    }
+
+    // ---- battle switches ----
+
+    IBattle Battle => FindObjectOfType<BattleState>()?.Battle ?? throw new TutorialException("Component of type " + typeof(IBattle).FullName + " not found");
+
+    public void SetPlayerUnitsAttacking(bool attacking) => Battle.Overriders.PlayerUnitsAttacking = attacking;
+
+    public void SetManualAttack(bool enabled) => Battle.Overriders.SpellEnabled = enabled;
+
+    public void SetArrowActive(bool active) =>
+        (FindObjectOfType<Arrow>() ?? throw new TutorialException("Component of type " + typeof(Arrow).FullName + " not found")).SetPaused(!active);
+
+    /// <summary>Turns every figure's box collider on or off, so that units can or cannot be tapped.</summary>
+    public void SetTouchOnVisualsActive(bool active)
+    {
+        foreach (var figure in TutorialSceneSeams.Figures())
+        {
+            var box = figure.GetComponent<BoxCollider2D>() ?? throw new TutorialException("Figure " + figure.Name + " has no box collider");
+            box.Enabled = active;
+        }
+    }
+
+    // ---- store ----
+
+    public void AddToCache(string key, object data) => cache.Add(key, data);
+
+    public object GetFromCache(string key) => cache[key];
+
+    public void RemoveFromCache(string key) => cache.Remove(key);
+
+    public bool ExistsInCache(string key) => cache.ContainsKey(key);
+}
+
+/// <summary>Keeps the arrow on the object it points at, after every frame's updates.</summary>
+public class TutorialArrow : MonoGod
+{
+    public GameObject? linkedToSceneObject;
+
+    public void LinkToObject(GameObject target) => linkedToSceneObject = target;
+
+    public void UnlinkFromSceneObject() => linkedToSceneObject = null;
+
+    protected override void LateUpdate()
+    {
+        if (linkedToSceneObject != null && IsAlive(linkedToSceneObject))
+            Transform.Position = linkedToSceneObject.Transform.Position;
+    }
+}
