@@ -18,14 +18,20 @@ public static partial class GameEntry
 
 public static class Program
 {
+    /// <summary>The game's own switches: a developer build with cheat keys, and the autoplayer.</summary>
+    public static readonly string[] GameSwitches = { "--dev", "--autoplay" };
+
+    public const string GameUsage = "game switches: [--dev] [--autoplay]";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
+        try { options = LaunchOptions.Parse(args, GameSwitches); }
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
             if (e.Message != LaunchOptions.Usage) Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(GameUsage);
             return 2;
         }
 

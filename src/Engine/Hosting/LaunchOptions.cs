@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed record LaunchOptions
 {
+    // Shared (and declared before Default), so that options without switches compare equal.
+    private static readonly IReadOnlySet<string> NoSwitches = new HashSet<string>();
+
     public static readonly LaunchOptions Default = new();
 
     /// <summary>No window; fixed time step.</summary>
@@ -23,14 +26,20 @@ public sealed record LaunchOptions
     public bool FallbackHeadless { get; init; }
     /// <summary>Headless: keep real time (one fixed step per 1/30 s) instead of running as fast as possible.</summary>
     public bool Paced { get; init; }
+    /// <summary>On/off switches the game declares for itself (such as "--dev"); the engine only carries them.</summary>
+    public IReadOnlySet<string> Switches { get; init; } = NoSwitches;
+
+
+    public bool Has(string gameSwitch) => Switches.Contains(gameSwitch);
 
     public const string Usage =
         "usage: PebbleKnight [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--server URL] [--fallback-headless] [--paced]";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on a bad one.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? gameSwitches = null)
     {
         var o = new LaunchOptions();
+        var switches = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -63,9 +72,11 @@ public sealed record LaunchOptions
                     o = o with { ServerUrl = url };
                     break;
                 case "--help": case "-h": throw new FormatException(Usage);
-                default: throw new FormatException($"unknown argument '{args[i]}'");
+                default:
+                    if (inline == null && gameSwitches != null && gameSwitches.Contains(a)) { switches.Add(a); break; }
+                    throw new FormatException($"unknown argument '{args[i]}'");
             }
         }
-        return o;
+        return switches.Count == 0 ? o : o with { Switches = switches };
     }
 }

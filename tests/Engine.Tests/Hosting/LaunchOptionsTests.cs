@@ -23,4 +23,14 @@ public class LaunchOptionsTests
     [InlineData("--bogus")]
     public void Rejects_bad_arguments(params string[] args)
         => Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+
+    [Fact]
+    public void Carries_only_the_switches_the_game_declares()
+    {
+        var o = LaunchOptions.Parse(new[] { "--headless", "--dev" }, new[] { "--dev", "--autoplay" });
+        Assert.True(o.Has("--dev"));
+        Assert.False(o.Has("--autoplay"));
+        Assert.Throws<FormatException>(() => LaunchOptions.Parse(new[] { "--dev=1" }, new[] { "--dev" }));
+        Assert.Throws<FormatException>(() => LaunchOptions.Parse(new[] { "--cheat" }, new[] { "--dev" }));
+    }
 }
