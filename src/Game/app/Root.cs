@@ -48,7 +48,7 @@ public class Root : YarvoRoot
 
         var boot = stateContainer.AddComponent<BootState>();
         var menu = stateContainer.AddComponent<MenuState>();
-        var battle = (AppState)stateContainer.AddComponent(BattleStateType);
+        var battle = stateContainer.AddComponent<BattleState>();
         States.EntryState = boot;
         States.AddTransition(boot, StateConst.Menu, menu);
         States.AddTransition(menu, StateConst.Game, battle);
@@ -57,9 +57,6 @@ public class Root : YarvoRoot
 
         Services.Resolve<ILocalNotifications>().ClearNotifications();
     }
-
-    /// <summary>The battle state; a stand-in that returns to the menu while the battle screen is not part of the build.</summary>
-    internal static readonly Type BattleStateType = Type.GetType("Idle.BattleState") ?? typeof(BattleStandInState);
 
     /// <summary>The first component of that type on the service container or below it; none when absent.</summary>
     private T? Found<T>() where T : class =>

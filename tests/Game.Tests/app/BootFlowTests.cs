@@ -177,6 +177,8 @@ public class BootFlowTests : IDisposable
     /// <summary>One start of the game in a fresh runtime over the same data folder.</summary>
     private void Start(string serverUrl)
     {
+        // The previous run quits the way the window's close does: the session saves, then the store.
+        if (rt != null && !rt.IsDisposed) Application.Shutdown();
         rt?.Dispose();
         rt = EngineRuntime.CreateForTests(dataDir);
         GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", serverUrl });
@@ -243,6 +245,13 @@ public class BootFlowTests : IDisposable
             var view = EngineObject.FindObjectOfType<MenuUiView>()!;
             Assert.Equal("0.0.7 (375) - Live " + version, view.versionIdentifier!.Value);
             Assert.Equal(firstId, view.userId!.Value);
+
+            // Play settles the time away and enters the battle screen.
+            EngineObject.FindObjectOfType<MenuUiController>()!.OnPlayButton();
+            Assert.True(Run(() => StateId == "battle", 60), "Play entered the battle, state " + StateId);
+            Run(() => false, 30);
+            // The first remote save may give the profile the server's id; the next start shows that one.
+            Assert.Equal(firstId, Root.Instance.Session!.Player.Profile.id);
 
             // Second start: no terms popup, the same player, the world answered as current.
             Start(url);
