@@ -43,7 +43,8 @@ public class MenuUiController : MonoGod
     // The options popup comes with the settings windows; it is looked up by name so the menu works
     // before they exist.
     private static readonly System.Reflection.MethodInfo? OptionsShow =
-        Type.GetType("Idle.Ui.OptionsWindowController")?.GetMethod("Show", Type.EmptyTypes);
+        typeof(MenuUiController).Assembly.GetTypes().FirstOrDefault(t => t.Name == "OptionsWindowController")
+            ?.GetMethod("Show", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, Type.EmptyTypes);
 
     public void OnOptionsButton() => OptionsShow?.Invoke(null, null);
 }
