@@ -126,29 +126,29 @@ public static class TeamUiTemplates
         card.windowGraySprite = ArtKit.Sprite(HudArt.FrameGray);
 
         Vector2 frameAnchor = wide ? new(0f, 0.5f) : new(0.5f, 1f);
-        Vector2 frameOffset = wide ? new(96, 8) : new(0, -92);
+        Vector2 frameOffset = wide ? new(96, 14) : new(0, -92);
         var frame = Box(r.Transform, "PortraitFrame", frameAnchor, new(150, 150), frameOffset, HudArt.FrameGray);
         card.windowImage = frame.GetComponent<Image>();
         card.portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(132, 132));
-        card.elementIcon = Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", new(1f, 1f), new(44, 44), new(-10, -10));
+        card.elementIcon = Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", new(0f, 1f), new(44, 44), new(12, -12));
 
         var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 150), wide ? new(-20, 0) : new(0, -30));
         card.unitName = Text(stats.Transform, "UnitName", "", 30, Ink, new(0.5f, 1f), new(260, 38), new(0, -20), TextAnchor.MiddleLeft);
         card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -52), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 6));
-        card.attack = Text(stats.Transform, "Attack", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, 6), TextAnchor.MiddleLeft);
-        card.nextAttack = Text(stats.Transform, "NextAttack", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, 6), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "HpIcon", HudArt.Heart, new(0f, 0.5f), new(30, 30), new(16, -30));
-        card.hp = Text(stats.Transform, "Hp", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, -30), TextAnchor.MiddleLeft);
-        card.nextHp = Text(stats.Transform, "NextHp", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, -30), TextAnchor.MiddleLeft);
-        card.upgradesButton = Button(stats.Transform, "UpgradesButton", "Upgrades", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 56), new(-20, 30), 24, "STR_UPGRADES");
+        Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 20));
+        card.attack = Text(stats.Transform, "Attack", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, 20), TextAnchor.MiddleLeft);
+        card.nextAttack = Text(stats.Transform, "NextAttack", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, 20), TextAnchor.MiddleLeft);
+        Icon(stats.Transform, "HpIcon", HudArt.Heart, new(0f, 0.5f), new(30, 30), new(16, -14));
+        card.hp = Text(stats.Transform, "Hp", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, -14), TextAnchor.MiddleLeft);
+        card.nextHp = Text(stats.Transform, "NextHp", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, -14), TextAnchor.MiddleLeft);
+        card.upgradesButton = Button(stats.Transform, "UpgradesButton", "Upgrades", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 50), new(-20, 24), 24, "STR_UPGRADES");
         var badge = Box(card.upgradesButton.Transform, "Badge", new(1f, 1f), new(40, 40), new(-6, -6));
         var dot = Icon(badge.Transform, "Dot", HudArt.Badge, Center, new(34, 34));
         var notifier = badge.AddComponent<ExistUnitUpgradeWhichCanBuy>();
         notifier.notificationContainer = dot.GameObject;
         card.newUpgradeNotifier = notifier;
 
-        card.levelBar = LevelBarAt(r.Transform, wide ? new(0.5f, 0f) : new(0.5f, 0f), new(wide ? 220 : 240, 20), wide ? new(-20, 14) : new(0, 150));
+        card.levelBar = LevelBarAt(r.Transform, wide ? new(0f, 0f) : new(0.5f, 0f), new(wide ? 150 : 240, 18), wide ? new(96, 16) : new(0, 150));
         var (lvl, cost) = CostButton(r.Transform, "UnitLevelUpButton", "Upgrade", "STR_UPGRADE", wide ? new(1f, 0.5f) : new(0.5f, 0f), new(180, 110), wide ? new(-106, 0) : new(0, 70));
         lvl.pointerDownClicking = true;
         card.levelUpButton = lvl;
@@ -156,20 +156,26 @@ public static class TeamUiTemplates
         card.equipButton = Button(r.Transform, "EquipButton", "Select", UiArt.ButtonGreen, wide ? new(1f, 0.5f) : new(0.5f, 0f), new(200, 80), wide ? new(-116, 0) : new(0, 60), 28, "STR_SELECT");
     }
 
+    /// <summary>The look of a locked slot: a lock and a caption, behind the unlock button.</summary>
+    static GameObject LockedLook(Transform parent, Vector2 size, Vector2 lockOffset, Vector2 captionOffset)
+    {
+        var look = Box(parent, "LockedLook", Center, size);
+        var lockIcon = Icon(look.Transform, "LockIcon", HudArt.Lock, Center, new(80, 92), lockOffset);
+        lockIcon.Color = Color.White.WithAlpha(0.75f);
+        Text(look.Transform, "Caption", "Locked", 26, Ink.WithAlpha(0.7f), Center, new(260, 36), captionOffset);
+        return look;
+    }
+
     static void BuildUnitSlot(GameObject r)
     {
         RootRect(r, 660, 230, HudArt.RowBack);
         var row = r.AddComponent<UnitSlotItem>();
+        row.lockedLook = LockedLook(r.Transform, new(640, 210), new(-220, 0), new(-220, -64));
         row.unitContainer = Box(r.Transform, "UnitContainer", Center, new(640, 210)).Transform;
-        Icon(r.Transform, "LockIcon", HudArt.Lock, new(0f, 0.5f), new(90, 100), new(100, 0));
         var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(260, 120), new(60, 0));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
-        var equip = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Center, new(300, 110), Vector2.Zero, 32, "STR_ADD_HERO");
-        row.equipButton = equip;
-        // The lock shows on locked rows only: it sits under the unlock button's object.
-        r.Transform.Find("LockIcon")!.SetParent(unlock.Transform, false);
-        ((RectTransform)unlock.Transform.Find("LockIcon")!).AnchoredPosition = new Vector2(-190, 0);
+        row.equipButton = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Center, new(300, 110), Vector2.Zero, 32, "STR_ADD_HERO");
     }
 
     static void BuildGeneralUpgrade(GameObject r)
@@ -226,9 +232,9 @@ public static class TeamUiTemplates
     {
         RootRect(r, 320, 560, HudArt.RowBack);
         var row = r.AddComponent<SpellSlotItem>();
+        row.lockedLook = LockedLook(r.Transform, new(300, 540), new(0, 140), new(0, 70));
         row.spellContainer = Box(r.Transform, "SpellContainer", Center, new(300, 540)).Transform;
-        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(240, 120), new(0, -40));
-        Icon(unlock.Transform, "LockIcon", HudArt.Lock, Center, new(90, 100), new(0, 150));
+        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(240, 120), new(0, -60));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
         row.equipButton = Button(r.Transform, "EquipButton", "+ Add spell", UiArt.ButtonBlue, Center, new(260, 110), Vector2.Zero, 30, "STR_ADD_SPELL");

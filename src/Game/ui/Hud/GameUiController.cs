@@ -126,6 +126,20 @@ public class GameUiController : MonoGod
         spellSelectionWindow?.Init();
         unitSelectionWindow?.Init();
         if (parts != null) SetCoinsAndHc(parts.Player.Account);
+        if (SelfDriven) ShowCurrentFight();
+    }
+
+    /// <summary>The battle starts its first fight before the HUD is initialised; the HUD catches up with it.</summary>
+    void ShowCurrentFight()
+    {
+        if (parts == null || Battle == null) return;
+        Fight fight;
+        try { fight = Battle.CurrentFight(); }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentOutOfRangeException) { return; }
+        var progress = parts.Player.Progress;
+        var args = new BattleEvents.FightStartedArgs(progress.Fight, parts.World.Fights.Count, fight.BossHP, progress.Grinding, fight, null);
+        DoPreInitForNewFight(args);
+        DoPostInitForNewFight(args);
     }
 
     public override bool TimedUpdate()

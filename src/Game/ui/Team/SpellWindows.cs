@@ -90,6 +90,8 @@ public class SpellSlotItem : MonoGod
     public Text? unlockCostText;
     public YarvoButton? unlockedButton, equipButton;
     public Transform? spellContainer;
+    /// <summary>Shown on a locked row, behind its unlock button (which may be hidden).</summary>
+    public GameObject? lockedLook;
     public SpellItem? spellItem;
     public State state;
     public int Index { get; private set; }
@@ -110,6 +112,7 @@ public class SpellSlotItem : MonoGod
         Index = index;
         state = !spellSlot.Unlocked ? State.Locked
             : string.IsNullOrEmpty(spellSlot.SpellEquipped) ? State.Unlocked_Unequipped : State.Unlocked_Equipped;
+        lockedLook?.SetActive(state == State.Locked);
         var helper = UiSession.Parts?.Helper;
         if (helper == null) return;
         switch (state)

@@ -35,6 +35,8 @@ public class UnitSlotItem : MonoGod
     public YarvoButton? unlockedButton;
     public YarvoButton? equipButton;
     public Transform? unitContainer;
+    /// <summary>Shown on a locked row, behind its unlock button (which may be hidden).</summary>
+    public GameObject? lockedLook;
     public HeroItem? heroItem;
     public State state;
     public int Index { get; private set; }
@@ -55,6 +57,7 @@ public class UnitSlotItem : MonoGod
         Index = index;
         state = !unitSlot.Unlocked ? State.Locked
             : string.IsNullOrEmpty(unitSlot.EquippedUnit) ? State.Unlocked_Unequipped : State.Unlocked_Equipped;
+        lockedLook?.SetActive(state == State.Locked);
         var helper = UiSession.Parts?.Helper;
         if (helper == null) return;
         switch (state)

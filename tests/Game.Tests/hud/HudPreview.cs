@@ -1,0 +1,50 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Idle.Battle;
+
+namespace Game.Tests.Hud;
+
+/// <summary>
+/// Draws the HUD and its windows into a real window and saves pictures, for looking at the layout.
+/// Runs only when PEBBLE_HUD_PREVIEW names a folder (and a display is there, e.g. under xvfb-run).
+/// </summary>
+public class HudPreview
+{
+    [Fact]
+    public void Pictures()
+    {
+        var dir = Environment.GetEnvironmentVariable("PEBBLE_HUD_PREVIEW");
+        if (string.IsNullOrEmpty(dir) || RaylibHost.WhyNoWindow() != null) return;
+        Directory.CreateDirectory(dir);
+        using var f = new HudFixture(setup: p => p.Account.Resources.Gold = 120);
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        using var host = new RaylibHost(new LaunchOptions(), new RaylibHostSettings { WindowWidth = 720, WindowHeight = 1280 });
+        void Run(int n) { for (int i = 0; i < n; i++) host.RunOneFrame(f.Rules.Rt); }
+        var battle = new Battle();
+        var context = new BattleContext { Battle = battle, World = f.Rules.World, Player = f.Player, Helper = f.Rules.Helper };
+        f.Hud.SetLoadingScreenVisible(true);
+        Run(2);
+        host.SaveScreenshot(Path.Combine(dir, "0_loading.png"));
+        battle.Init(context);
+        f.Hud.Init(battle, null);
+        f.Hud.SetLoadingScreenVisible(false);
+        Run(30);
+        host.SaveScreenshot(Path.Combine(dir, "1_hud.png"));
+        f.Hud.unitWindow!.Open();
+        Run(20);
+        host.SaveScreenshot(Path.Combine(dir, "2_team.png"));
+        f.Hud.unitWindow.Close();
+        f.Hud.unitUpgradeWindow!.Open("knight", false);
+        Run(20);
+        host.SaveScreenshot(Path.Combine(dir, "3_upgrades.png"));
+        f.Hud.unitUpgradeWindow.Close();
+        f.Hud.spellWindow!.Open();
+        Run(20);
+        host.SaveScreenshot(Path.Combine(dir, "4_spells.png"));
+        f.Hud.spellWindow.Close();
+        f.Hud.unitSelectionWindow!.Open(1);
+        Run(20);
+        host.SaveScreenshot(Path.Combine(dir, "5_selection.png"));
+    }
+}
