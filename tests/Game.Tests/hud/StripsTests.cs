@@ -67,7 +67,7 @@ public class StripsTests : IDisposable
         Assert.Equal("1", Wave.currentStageText!.Value);
         Assert.Equal("2", Wave.nextStageText!.Value);
         Show(8);
-        Assert.Equal("STR_END", Wave.nextStageText.Value);
+        Assert.Equal(UiSession.Text.GetText("STR_END"), Wave.nextStageText.Value);
     }
 
     [Theory]
