@@ -201,4 +201,19 @@ public class BootStateTests : IDisposable
             Assert.Equal(3, prefs.GetInt(MenuState.LastChangelogShownKey));
         }
     }
+
+    [Fact]
+    public void Only_a_real_pause_saves_the_player_and_stamps_the_suspend_time()
+    {
+        var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        var prefs = root.Services.Resolve<IPrefs>();
+        prefs.DeleteKey("player");
+        Application.ReportPause(false);
+        Assert.False(prefs.HasKey("suspendTimeStamp"));
+        Assert.False(prefs.HasKey("player"));
+        Application.ReportPause(true);
+        Assert.True(prefs.HasKey("player"));
+        Assert.True(prefs.HasKey("suspendTimeStamp"));
+    }
 }

@@ -55,7 +55,11 @@ public class Loader : YarvoObject, ILoader
             errorCode = result.ResponseCode;
             errorMessage = string.IsNullOrEmpty(result.Error) ? "HTTP " + result.ResponseCode + " from " + Url : result.Error;
         }
-        else data = result.Data;
+        else
+        {
+            data = result.Data;
+            if (data == null || data.Length == 0) errorMessage = "The download from " + Url + " was empty";
+        }
 
         string? readFailure = null;
         if (data != null && data.Length > 0)
