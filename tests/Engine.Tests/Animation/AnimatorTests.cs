@@ -101,6 +101,29 @@ public class AnimatorTests : RuntimeTest
     }
 
     [Fact]
+    public void Key_tracks_switch_sprites_activity_and_enabled_flags_at_their_times()
+    {
+        var a = Sprite.Create(new Texture2D(1, 1)); var b = Sprite.Create(new Texture2D(1, 1));
+        var go = new GameObject("Timer");
+        var icon = new GameObject("Icon"); icon.Transform.SetParent(go.Transform, false);
+        var sr = icon.AddComponent<SpriteRenderer>();
+        var glow = new GameObject("Glow"); glow.Transform.SetParent(go.Transform, false);
+        var clip = new AnimationClip("Hide")
+            .Sprite("Icon", (0, a), (0.2f, b))
+            .Enabled<SpriteRenderer>("Icon", (0, true), (0.3f, false))
+            .Active("Glow", (0, true), (0.1f, false));
+        var c = new AnimatorController();
+        c.AddState("Hide", clip);
+        go.AddComponent<Animator>().Controller = c;
+        Rt.Step(0.05f);
+        Assert.Equal((a, true, true), (sr.Sprite, sr.Enabled, glow.ActiveSelf));
+        Rt.Step(0.1f); Rt.Step(0.1f);
+        Assert.Equal((b, true, false), (sr.Sprite, sr.Enabled, glow.ActiveSelf));
+        Rt.Step(0.1f);
+        Assert.False(sr.Enabled);
+    }
+
+    [Fact]
     public void Curves_interpolate_linear_smooth_and_steps_and_clamp()
     {
         var lin = AnimationCurve.Lines((0, 0), (1, 10), (2, 0));

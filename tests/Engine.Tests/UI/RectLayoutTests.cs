@@ -120,5 +120,21 @@ public class RectLayoutTests : RuntimeTest
         Assert.Equal(new Vector2(50, -85), cells[2].AnchoredPosition);
     }
 
+    [Fact]
+    public void Content_size_fitter_sizes_a_label_to_its_text()
+    {
+        var canvas = MakeCanvas();
+        var label = Ui.Text("Badge", canvas.Transform, "12345", 20);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var fit = label.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize; fit.VerticalFit = FitMode.PreferredSize;
+        Rt.Step();
+        // deterministic headless metrics: half the size a glyph, 1.2 sizes a line
+        Assert.Equal((50f, 24f), (label.RectTransform.Width, label.RectTransform.Height));
+        label.Value = "1234567890";
+        Rt.Step();
+        Assert.Equal(100f, label.RectTransform.Width, 3);
+    }
+
     static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.001f, expected + 0.001f);
 }
