@@ -76,3 +76,51 @@ public class MotionTests : IDisposable
         Assert.Equal(shown, swapper.CurrentIndex);
     }
 }
+
+public class ScrollPanelTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void A_drag_moves_the_list_slides_on_slowing_down_and_never_passes_the_bounds()
+    {
+        var panelGo = new GameObject("panel");
+        panelGo.SetActive(false);
+        var view = panelGo.AddComponent<Engine.Rendering.BoxCollider2D>();
+        view.Size = new Vector2(4, 4);
+        var container = new GameObject("container");
+        container.Transform.SetParent(panelGo.Transform, false);
+        var frame = container.AddComponent<Engine.Rendering.BoxCollider2D>();
+        frame.Size = new Vector2(4, 10);
+        var panel = panelGo.AddComponent<Yarvo.Ui.ScrollPanel>();
+        panel.viewFrame = view;
+        panel.container = container.Transform;
+        panel.containerFrame = frame;
+        panel.slowDownCoef = 0.8f;
+        Vector3 pointer = new(0, 0, 0);
+        bool down = false, up = false;
+        panel.PointerWorld = () => pointer;
+        panel.PointerDown = () => down;
+        panel.PointerUp = () => up;
+        panelGo.SetActive(true);
+        // lower bound: 0 + 2 - 5 = -3; upper bound: 0 - 2 + 5 = 3
+        container.Transform.Position = new Vector3(0, -3, 0);
+        rt.Step();
+
+        down = true; rt.Step(); down = false;
+        pointer = new Vector3(0, 1, 0); rt.Step();
+        Assert.Equal(-2f, container.Transform.Position.Y, 3);
+        pointer = new Vector3(0, 1.5f, 0); rt.Step();
+        up = true; rt.Step(); up = false;
+        float released = container.Transform.Position.Y;
+        rt.Step(3);
+        Assert.True(container.Transform.Position.Y > released, "keeps sliding after release");
+        rt.Step(60);
+        Assert.True(panel.Speed.LengthSquared() <= 0.0001f);
+
+        down = true; rt.Step(); down = false;
+        pointer = new Vector3(0, 40, 0); rt.Step(2);
+        Assert.Equal(3f, container.Transform.Position.Y, 3);
+    }
+}
