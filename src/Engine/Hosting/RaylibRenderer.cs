@@ -146,7 +146,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
                 case Engine.Rendering.Shaders.Flash: effect = 1; amount = m.GetFloat("_FlashAmount"); col = m.TryGetColor("_FlashColor", out var fc) ? fc : EColor.White; break;
                 case Engine.Rendering.Shaders.Fade: effect = 2; amount = m.TryGetFloat("_Fade", out var fa) ? fa : 1; break;
                 case Engine.Rendering.Shaders.Silhouette: effect = 3; col = m.TryGetColor("_SilhouetteColor", out var sc) ? sc : EColor.Black; break;
-                case Engine.Rendering.Shaders.CircleWipe: effect = 4; amount = m.TryGetFloat("_circleSizePercent", out var cp) ? cp : 1; break;
+                case Engine.Rendering.Shaders.CircleWipe: effect = 4; amount = m.TryGetFloat("_circleSizePercent", out var cp) ? cp : 100; break;
                 case Engine.Rendering.Shaders.Shine:
                     effect = 5; amount = m.GetFloat("_ShineLocation"); width = m.TryGetFloat("_ShineWidth", out var sw) ? sw : 0.1f;
                     col = new EColor(1, 1, 1, m.TryGetFloat("_ShineIntensity", out var si) ? si : 0.6f);

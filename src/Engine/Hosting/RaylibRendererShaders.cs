@@ -66,7 +66,7 @@ internal static class RaylibRendererShaders
             if (effect == 1) texel.rgb = mix(texel.rgb, effectColor.rgb, clamp(amount, 0.0, 1.0));
             else if (effect == 2) texel.a *= clamp(amount, 0.0, 1.0);
             else if (effect == 3) texel.rgb = effectColor.rgb;
-            else if (effect == 4) { if (distance(fragTexCoord, vec2(0.5)) > amount * 0.7072) discard; }
+            else if (effect == 4) { if (distance(fragTexCoord, vec2(0.5)) > amount * 0.007072) discard; }
             else if (effect == 5)
             {
                 float w = max(shineWidth, 0.0001);

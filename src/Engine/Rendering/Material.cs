@@ -14,7 +14,7 @@ public static class Shaders
     public const string Fade = "Sprites/Fade";
     /// <summary>Draws the sprite's shape in "_SilhouetteColor" (default black), keeping its alpha.</summary>
     public const string Silhouette = "Sprites/Silhouette";
-    /// <summary>Shows only a disc around the sprite's centre; "_circleSizePercent" 0 hides all, 1 shows all.</summary>
+    /// <summary>Shows only a disc around the sprite's centre; "_circleSizePercent" 0 hides all, 100 shows all (corners included).</summary>
     public const string CircleWipe = "Sprites/CircleWipe";
     /// <summary>A light band across the sprite at "_ShineLocation" (0..1 along x) of width "_ShineWidth".</summary>
     public const string Shine = "UI/Shine";

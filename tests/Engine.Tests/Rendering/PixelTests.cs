@@ -98,6 +98,10 @@ public class PixelTests
         wipe.Sprite = SolidSprite(Color.White); wipe.Transform.Position = new Vector3(2, 5, 0);
         wipe.Material = new Material(Shaders.CircleWipe);
         wipe.Material.SetFloat("_circleSizePercent", 0f);
+        var half = new GameObject("HalfWipe").AddComponent<SpriteRenderer>();
+        half.Sprite = SolidSprite(Color.White); half.Transform.Position = new Vector3(0, 5, 0);
+        half.Material = new Material(Shaders.CircleWipe);
+        half.Material.SetFloat("_circleSizePercent", 50f);
 
         ArtKit.Register(ArtKit.RoundedPanel("Panel", 48, 12, new Color(0.95f, 0.9f, 0.8f, 1), new Color(0.3f, 0.2f, 0.1f, 1), 3));
         var canvas = Ui.Canvas("Ui");
@@ -126,6 +130,8 @@ public class PixelTests
         Assert.Equal(new Rgba(0, 0, 0), At(160, 140));          // the silhouette: black over the grey bar
         Assert.Equal(new Rgba(128, 128, 128), At(80, 140));     // the grey bar beside it
         Assert.Equal(new Rgba(0, 0, 0), At(560, 140));          // a circle wipe at 0 shows nothing
+        Assert.Equal(new Rgba(255, 255, 255), At(360, 140));    // at 50 % the centre shows …
+        Assert.Equal(new Rgba(0, 0, 0), At(313, 93));           // … and the corners do not
         // the list viewport (y 710..910 on screen) shows the first rows; rows below it are clipped
         Assert.Equal(new Rgba(51, 128, 230), At(150, 740));      // row 0 (blue)
         Assert.Equal(new Rgba(242, 230, 204), At(500, 960));     // where row 3 would be: the panel shows
