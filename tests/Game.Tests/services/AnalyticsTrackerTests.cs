@@ -222,3 +222,41 @@ public class AnalyticsTrackerTests : IDisposable
             (double)events[1].Prop("amount"), (bool)events[1].Prop("doubled")));
     }
 }
+
+public class AnalyticsTutorialTests : IDisposable
+{
+    readonly ServicesFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static void Raise(Idle.Tutorial.TutorialManager manager, string evt, int index, string name)
+    {
+        var field = typeof(Idle.Tutorial.TutorialManager).GetField(evt, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        ((Action<int, string>?)field.GetValue(manager))?.Invoke(index, name);
+    }
+
+    static Delegate[] InitListeners() =>
+        ((Delegate?)typeof(Idle.Tutorial.TutorialManager).GetField("OnInit", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null))?.GetInvocationList() ?? Array.Empty<Delegate>();
+
+    [Fact]
+    public void Each_battle_screens_tutorial_reports_its_steps_and_a_destroyed_tracker_lets_go_of_the_tutorial()
+    {
+        var tracker = f.Tracker();
+        f.TakeEvents();
+        var first = new Engine.GameObject("tutorial").AddComponent<Idle.Tutorial.TutorialManager>();
+        first.Init(null, new Idle.Tutorial.TutorialDefinition(), f.Player);
+        var second = new Engine.GameObject("tutorial").AddComponent<Idle.Tutorial.TutorialManager>();
+        second.Init(null, new Idle.Tutorial.TutorialDefinition(), f.Player);
+
+        Raise(first, "StepStarted", 0, "old_screen");
+        Raise(second, "StepStarted", 0, "welcome");
+        Raise(second, "StepFinished", 0, "welcome");
+
+        Assert.Equal(new[] { "started", "completed" }, f.TakeEvents().Select(e => (string?)e.Prop("action")));
+        Assert.Contains(InitListeners(), d => d.Target == tracker);
+
+        Engine.EngineObject.DestroyImmediate(tracker.GameObject);
+        Assert.DoesNotContain(InitListeners(), d => d.Target == tracker);
+    }
+}

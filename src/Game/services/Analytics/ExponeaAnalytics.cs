@@ -43,6 +43,7 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
     private YarvoRoot? root;
     private SessionEvents? idleRewardSource;
     private IAppStateManager? states;
+    private Idle.Tutorial.TutorialManager? tutorial;
 
     public bool SessionInitialized => sessionInitialized;
     public IReadOnlyDictionary<string, object?> DeviceProperties => deviceProperties;
@@ -76,6 +77,9 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
         }
         DetachIdleReward();
         if (states != null) states.StateEntered -= HandleStateEntered;
+        // The tutorial's start event is class-wide: a tracker of an earlier run (before a reset) must let go of it.
+        Idle.Tutorial.TutorialManager.OnInit -= HandleTutorialInitialized;
+        DetachTutorial();
     }
 
     /// <summary>Once the session has loaded: starts the service and this run's session.</summary>
@@ -96,6 +100,8 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
 
     private void SessionStart()
     {
+        Idle.Tutorial.TutorialManager.OnInit -= HandleTutorialInitialized;
+        Idle.Tutorial.TutorialManager.OnInit += HandleTutorialInitialized;
         AttachIdleReward();
         // Leaving the battle empties the session's scene-bound lists, the offline reward's among them;
         // each new state takes the listener up again.
@@ -317,6 +323,25 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
             ["currency"] = "gold",
             ["doubled"] = false,
         });
+    }
+
+    /// <summary>A battle screen's tutorial has started: its step events are reported from now on.</summary>
+    public void HandleTutorialInitialized(Idle.Tutorial.TutorialManager manager)
+    {
+        DetachTutorial();
+        tutorial = manager;
+        manager.StepStarted += HandleTutorialStepStarted;
+        manager.StepSkipped += HandleTutorialStepSkipped;
+        manager.StepFinished += HandleTutorialStepFinished;
+    }
+
+    private void DetachTutorial()
+    {
+        if (tutorial == null) return;
+        tutorial.StepStarted -= HandleTutorialStepStarted;
+        tutorial.StepSkipped -= HandleTutorialStepSkipped;
+        tutorial.StepFinished -= HandleTutorialStepFinished;
+        tutorial = null;
     }
 
     /// <summary>A tutorial step started; a step's start is reported once.</summary>
