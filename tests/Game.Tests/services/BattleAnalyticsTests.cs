@@ -56,6 +56,7 @@ public class BattleAnalyticsTests : IDisposable
         BattleState.AnalyticsOverride = null;
         BattleState.ShowEndGameDialog = null;
         DevBuild.Override = null;
+        SceneManager.DestroyEverything();
         PlatformLayer.Reset();
         rules.Dispose();
     }

@@ -26,6 +26,7 @@ public class ServicesBootTests : IDisposable
 
     public void Dispose()
     {
+        if (rt != null) SceneManager.DestroyEverything();
         rt?.Dispose();
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;

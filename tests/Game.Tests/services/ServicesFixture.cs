@@ -60,6 +60,8 @@ internal sealed class ServicesFixture : IDisposable
 
     public void Dispose()
     {
+        // Destroy hooks let go of class-wide events (the tutorial's start) before the next test.
+        SceneManager.DestroyEverything();
         PlatformLayer.Reset();
         AppsFlyerLayer.ResetForTests();
         Rules.Dispose();

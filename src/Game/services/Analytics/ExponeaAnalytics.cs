@@ -328,6 +328,11 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
     /// <summary>A battle screen's tutorial has started: its step events are reported from now on.</summary>
     public void HandleTutorialInitialized(Idle.Tutorial.TutorialManager manager)
     {
+        if (!IsAlive(this) || Session.Player() == null)
+        {
+            Idle.Tutorial.TutorialManager.OnInit -= HandleTutorialInitialized;
+            return;
+        }
         DetachTutorial();
         tutorial = manager;
         manager.StepStarted += HandleTutorialStepStarted;
@@ -347,7 +352,7 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
     /// <summary>A tutorial step started; a step's start is reported once.</summary>
     public void HandleTutorialStepStarted(int index, string name)
     {
-        if (Data.StartedTutorialStep == name) return;
+        if (Session.Player() == null || Data.StartedTutorialStep == name) return;
         var properties = TutorialStep(index, name, "started");
         Data.StartedTutorialStep = name;
         Data.TutorialStepStartTimeStamp = Now();
@@ -355,9 +360,15 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
         Track(Event.tutorial_step, properties);
     }
 
-    public void HandleTutorialStepFinished(int index, string name) => Track(Event.tutorial_step, TutorialStep(index, name, "completed"));
+    public void HandleTutorialStepFinished(int index, string name)
+    {
+        if (Session.Player() != null) Track(Event.tutorial_step, TutorialStep(index, name, "completed"));
+    }
 
-    public void HandleTutorialStepSkipped(int index, string name) => Track(Event.tutorial_step, TutorialStep(index, name, "skipped"));
+    public void HandleTutorialStepSkipped(int index, string name)
+    {
+        if (Session.Player() != null) Track(Event.tutorial_step, TutorialStep(index, name, "skipped"));
+    }
 
     private Dictionary<string, object?> TutorialStep(int index, string name, string action)
     {
