@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace GameServer.ContentGen;
 
 /// <summary>
-/// The new player's tutorial. Object names are the battle screen's HUD buttons ("TeamButton",
+/// The new player's tutorial. Object names are the battle screen's HUD buttons ("UnitsButton",
 /// "SpellButton", "PrestigeButton"); faces are the wizard dialog's sprites ("wizard_happy", "wizard_talk").
 /// </summary>
 public static class TutorialScript
@@ -47,8 +47,8 @@ public static class TutorialScript
                     .Concat(new[] { Act("ShowSwipeAnim"), Wait("WaitForAttack"), Act("HideSwipeAnim"), Act("HideDialog"), Act("StartFighting") })
                     .ToArray()),
             Step("first_level_up", Trigger("ExistsUnitToLevelUp"), Trigger("FightStarted", "10", "greater_or_equal"),
-                Act("ShowArrowOnButton", "TeamButton", "90"),
-                Wait("WaitForButtonClick", "TeamButton"),
+                Act("ShowArrowOnButton", "UnitsButton", "90"),
+                Wait("WaitForButtonClick", "UnitsButton"),
                 Act("HideArrow")),
             Step("level_up_done", Trigger("FightStarted", "2", "greater_or_equal"), Trigger("FightStarted", "10", "greater_or_equal"),
                 Talk("STR_TUT_LEVEL_UP_DONE", false, "wizard_happy")),
@@ -58,7 +58,7 @@ public static class TutorialScript
                 Talk("STR_TUT_BOSS_FAILED", false, "wizard_talk")),
             Step("spells", Trigger("FightStarted", "26", "greater_or_equal"), Trigger("FightStarted", "60", "greater_or_equal"),
                 new[] { Act("ShowDialog", "STR_TUT_SPELLS", "", "true", "wizard_happy"), Act("ShowArrowOnButton", "SpellButton", "90") }
-                    .Concat(new[] { Wait("OrWaitForButtonClick", "SpellButton", "TeamButton"), Act("HideArrow"), Act("HideDialog") })
+                    .Concat(new[] { Wait("OrWaitForButtonClick", "SpellButton", "UnitsButton"), Act("HideArrow"), Act("HideDialog") })
                     .ToArray()),
             Step("prestige_hint", Trigger("FightStarted", "55", "greater_or_equal"), None,
                 new[] { Act("StopFighting") }.Concat(Talk("STR_TUT_PRESTIGE", true, "wizard_happy")).Append(Act("StartFighting")).ToArray()),
