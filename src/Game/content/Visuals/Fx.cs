@@ -82,8 +82,12 @@ internal static class Fx
         return ps;
     }
 
-    public static void Register(string name, int w, int h, Action<PixelCanvas> draw, Vector2? pivot = null, float ppu = Ppu) =>
+    /// <summary>Registers a recipe once per process: the art kit keeps drawn sprites across runtimes.</summary>
+    public static void Register(string name, int w, int h, Action<PixelCanvas> draw, Vector2? pivot = null, float ppu = Ppu)
+    {
+        if (ArtKit.Has(name)) return;
         ArtKit.Register(new ArtRecipe(name, w, h, draw) { Pivot = pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit = ppu });
+    }
 
     public static Color Hex(string hex) => Color.FromHex(hex);
 

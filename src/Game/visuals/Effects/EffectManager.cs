@@ -67,7 +67,7 @@ namespace Idle.Battle
         }
 
         EffectDb Db => effectDb ??= Assets.Load<EffectDb>(EffectDb.AssetPath) ?? new EffectDb();
-        IResource Res => resMan ??= VisualServices.Resource;
+        IResource Res => VisualServices.ResourceOverride ?? (resMan ??= VisualServices.Resource);
         IBattleSfx Sfx => sfxHandler ??= BattleSfx.Find();
 
         /// <summary>The presenter's effect manager for a figure, else the scene's.</summary>
@@ -267,7 +267,7 @@ namespace Idle.Battle
 
         /// <summary>The combo banner's text, or none below a combo of 2.</summary>
         public string? PerfectSwipeText(int counter) =>
-            counter < 2 ? null : (textMan ?? TextUtils.Texts)?.GetText("STR_COMBO") + "\n" + counter.ToString(CultureInfo.InvariantCulture) + "X";
+            counter < 2 ? null : ((textMan ?? TextUtils.Texts)?.GetText("STR_COMBO") ?? "STR_COMBO") + "\n" + counter.ToString(CultureInfo.InvariantCulture) + "X";
 
         public void PlayPerfectSwipe(int counter)
         {

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Idle;
+using Idle.Battle;
+using Idle.Visuals;
+using Yarvo.Pooling;
+
+namespace Game.Tests.Visuals;
+
+/// <summary>The effect manager's texts, its pooled instances, and the coin drops.</summary>
+public class EffectTests : IDisposable
+{
+    readonly VisualsFixture f = new();
+
+    public void Dispose()
+    {
+        CoinsParticleSystem.Random = new Random();
+        f.Dispose();
+    }
+
+    EffectManager Fx => f.Presenter.effects;
+
+    [Theory]
+    [InlineData(1.0f, "-1.2K", "white")]
+    [InlineData(1.5f, "-1.2K <sprite name=\"Fire\">", "golden")]
+    [InlineData(0.5f, "-1.2K", "grey")]
+    public void Hit_texts_carry_the_element_icon_and_colour_only_with_an_element_bonus(float multiplier, string text, string colour)
+    {
+        Assert.Equal(text, EffectManager.HitText(1200, multiplier, ElementType.Fire));
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var expected = colour switch { "golden" => db.goldenColor, "grey" => db.greyColor, _ => db.whiteTextColor };
+        Assert.Equal(expected, Fx.HitColor(multiplier));
+    }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, "STR_COMBO\n2X")]
+    [InlineData(7, "STR_COMBO\n7X")]
+    public void The_combo_banner_shows_from_a_combo_of_two(int counter, string? text) => Assert.Equal(text, Fx.PerfectSwipeText(counter));
+
+    [Fact]
+    public void Pooled_effects_come_from_their_pool_and_go_back_to_it_when_their_animation_ends()
+    {
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        var pools = holder.AddComponent<PoolManager>();
+        pools.settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = db.attackImproveEffect!, MaxPooledObjects = 2 });
+        var service = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        VisualServices.ResourceOverride = service;
+        var pool = pools.pools[0];
+        var target = f.CreateEnemy();
+
+        for (int i = 0; i < 3; i++) Fx.PlayFlyingTextEffect("+" + i, target, Color.White, 1);
+        Assert.All(pool.Instances, item => Assert.False(item.FreeInPool));
+        var extra = VisualsFixture.Named("FloatingText").Single(g => g.GetComponent<PoolItem>() == null);
+        f.Step(1.2f);
+        Assert.All(pool.Instances, item => Assert.True(item.FreeInPool));
+        Assert.Equal(2, pool.Instances.Count);
+        Assert.False(EngineObject.IsAlive(extra));
+    }
+
+    [Fact]
+    public void Gold_texts_show_only_whole_positive_amounts_and_boss_rewards_fly_only_other_resources()
+    {
+        var target = f.CreateEnemy();
+        Fx.PlayFlyingGoldRewardEffect(0, target);
+        Assert.Empty(VisualsFixture.Named("CoinText"));
+        Fx.PlayFlyingGoldRewardEffect(12, target);
+        Assert.Single(VisualsFixture.Named("CoinText"));
+
+        f.Presenter.StartCoroutine(Fx.PlayFlyingResourceAnimation(new Resources { Gold = 100 }, Vector3.Zero));
+        Assert.Empty(VisualsFixture.Named("BossReward"));
+        f.Presenter.StartCoroutine(Fx.PlayFlyingResourceAnimation(new Resources { Gold = 100, PrestigeGem = 3 }, Vector3.Zero));
+        f.Step(0.3f);
+        var flying = VisualsFixture.Named("BossReward").Single();
+        Assert.Equal("prestigegem", flying.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void Unknown_status_effects_show_nothing()
+    {
+        f.Battle.CallUnitCreated(f.Hero(0));
+        Fx.PlayStatusEffectOnVisual("Sleep", f.Presenter.playerUnits[0]);
+        Assert.Empty(f.Presenter.playerUnits[0].FindPiece<VisualEffectorComponent>(ComponentConst.VisualEffector)!.statusEffects);
+    }
+
+    CoinsParticleSystem Drop(int count, float leavingTime, GameObject dst)
+    {
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var drop = EngineObject.Instantiate(db.coinsDrop!).GetComponent<CoinsParticleSystem>()!;
+        drop.particlesCount = count;
+        drop.leavingTime = leavingTime;
+        drop.Transform.Position = new Vector3(0, 1, 0);
+        dst.Transform.Position = new Vector3(-2, 4, 0);
+        return drop;
+    }
+
+    [Theory]
+    [InlineData(20, 0.5f, 10)]
+    [InlineData(20, 0f, 1)]
+    public void Coins_land_then_leave_at_the_frame_rate_their_leaving_time_gives_and_all_reach_the_destination(int count, float leavingTime, int frames)
+    {
+        CoinsParticleSystem.Random = new Random(5);
+        var dst = GameObject.Find("UiPoi/CoinIcon")!;
+        var drop = Drop(count, leavingTime, dst);
+        f.Presenter.StartCoroutine(drop.Play(100, dst, 0.5f, false));
+        Assert.Equal(count, drop.GroundList.Count);
+        Assert.Equal(count, drop.JumpingCount);
+        var orders = drop.GroundList.Select(c => c.sortingGroup!.SortingOrder).ToArray();
+        Assert.Equal(Enumerable.Range(100, count), orders);
+        int guard = 0;
+        while (drop.JumpingCount > 0 && guard++ < 200) f.Step(1 / 30f);
+        Assert.All(drop.GroundList, c => Assert.True(c.Transform.Position.Y <= c.GroundY + 0.01f));
+        f.Step(drop.delayToFly);
+        int sentFrames = 0;
+        while (drop.GroundList.Any(c => !c.flying) && sentFrames < 100) { f.Step(1 / 30f); sentFrames++; }
+        Assert.InRange(sentFrames, 0, frames);
+        guard = 0;
+        while (EngineObject.IsAlive(drop) && guard++ < 300) f.Step(1 / 30f);
+        Assert.False(EngineObject.IsAlive(drop));
+        Assert.Equal(0, drop.FlyingCount);
+        Assert.Equal(0, VisualsFixture.Count<JumpingParticle>());
+    }
+
+    [Fact]
+    public void A_coin_touched_while_jumping_flies_at_once_and_the_drop_waits_for_it()
+    {
+        var dst = GameObject.Find("UiPoi/CoinIcon")!;
+        var drop = Drop(3, 0.5f, dst);
+        f.Presenter.StartCoroutine(drop.Play(0, dst, 0.5f, true));
+        var touched = drop.GroundList[0];
+        touched.OnPointerDown(new PointerEventData());
+        touched.OnPointerDown(new PointerEventData());
+        Assert.True(touched.flying);
+        Assert.Equal(1, drop.FlyingCount);
+        Assert.Equal(2, drop.GroundList.Count);
+        int guard = 0;
+        while (EngineObject.IsAlive(drop) && guard++ < 300) f.Step(1 / 30f);
+        Assert.False(EngineObject.IsAlive(drop));
+    }
+}
