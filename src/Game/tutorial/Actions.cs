@@ -152,14 +152,14 @@ public class CloseUnitManagement : InstantAction
 {
     public const string Path = "/GameCanvas/UnitWindow";
     public CloseUnitManagement(Tools tools) : base(tools) { }
-    protected override void Run() => TutorialSceneSeams.CloseWindow(Path, "UnitWindowController");
+    protected override void Run() => tools.FindRequiredWindow<UnitWindowController>(Path).Close();
 }
 
 public class CloseUnitUpgrades : InstantAction
 {
     public const string Path = "/GameCanvas/UnitUpgradesWindow";
     public CloseUnitUpgrades(Tools tools) : base(tools) { }
-    protected override void Run() => TutorialSceneSeams.CloseWindow(Path, "UnitUpgradeWindowController");
+    protected override void Run() => tools.FindRequiredWindow<UnitUpgradeWindowController>(Path).Close();
 }
 
 /// <summary>The action of <see cref="ActionType.CloseSpells"/>: the spell selection window, then the spell window.</summary>
@@ -171,8 +171,8 @@ public class CloseSpellWindow : InstantAction
 
     protected override void Run()
     {
-        TutorialSceneSeams.CloseWindow(SelectionPath, "SpellSelectionWindowController");
-        TutorialSceneSeams.CloseWindow(Path, "SpellWindowController");
+        tools.FindRequiredWindow<SpellSelectionWindowController>(SelectionPath).Close();
+        tools.FindRequiredWindow<SpellWindowController>(Path).Close();
     }
 }
 
@@ -300,7 +300,7 @@ public class SetUiToTopLayer : InstantAction
                 else
                     tools.AddToCache(key, AddedCanvas);
             }
-            canvas ??= target.AddComponent<Canvas>();
+            canvas ??= Tools.AddCanvas(target);
             canvas.OverrideSorting = true;
             canvas.SortingLayerName = TopSortingLayer;
             canvas.SortingOrder = TopSortingOrder;
@@ -319,7 +319,7 @@ public class SetUiToTopLayer : InstantAction
             canvas.SortingLayerName = settings.sortingLayerName;
             canvas.OverrideSorting = settings.overrideSorting;
         }
-        else EngineObject.Destroy(canvas);
+        else Tools.RemoveCanvas(canvas);
         tools.RemoveFromCache(key);
     }
 

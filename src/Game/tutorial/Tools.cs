@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Idle.Battle;
+using Idle.Visuals;
 using Yarvo;
 using Yarvo.Pooling;
 using Yarvo.Ui;
@@ -34,6 +35,12 @@ public class Tools : MonoGod
     public GameObject swipeAnim = null!;
     public List<GameObject> registeredObjects = new();
 
+    /// <summary>
+    /// Names a script uses for objects this scene names otherwise (script name → scene name); a lookup
+    /// tries the script's name first.
+    /// </summary>
+    public Dictionary<string, string> sceneNames = new();
+
     Transform? arrowParent;
     Dictionary<string, object> cache = new();
 
@@ -56,12 +63,32 @@ public class Tools : MonoGod
     {
         foreach (var registered in registeredObjects)
             if (registered != null && registered.Name == name) return registered;
-        return GameObject.Find(name);
+        return FindInScene(name);
     }
 
     /// <summary>The scene lookup alone (no registered objects); a missing object is an error.</summary>
     public GameObject FindRequiredSceneObject(string name) =>
-        GameObject.Find(name) ?? throw new TutorialException("Scene object with name " + name + " not found");
+        FindInScene(name) ?? throw new TutorialException("Scene object with name " + name + " not found");
+
+    GameObject? FindInScene(string name) =>
+        GameObject.Find(name) ?? (sceneNames.TryGetValue(name, out var sceneName) ? GameObject.Find(sceneName) : null);
+
+    /// <summary>
+    /// The window controller at a fixed path ("/GameCanvas/UnitWindow"). A closed window is a hidden object,
+    /// so the path is walked from its shown root through hidden children too: closing a closed window does nothing.
+    /// </summary>
+    public T FindRequiredWindow<T>(string path) where T : class
+    {
+        var found = GameObject.Find(path);
+        if (found == null)
+        {
+            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length > 0 && GameObject.Find("/" + parts[0]) is { } root)
+                found = root.Transform.Find(string.Join("/", parts.Skip(1)))?.GameObject;
+        }
+        if (found == null) throw new TutorialException("Scene object with name " + path + " not found");
+        return found.GetComponent<T>() ?? throw new TutorialException("Component of type " + typeof(T).FullName + " not found");
+    }
 
     public T FindRequiredComponent<T>() where T : class =>
         FindObjectOfType<T>() ?? throw new TutorialException("Component of type " + typeof(T).FullName + " not found");
@@ -137,7 +164,7 @@ public class Tools : MonoGod
     {
         blackoverlay.SetActive(true);
         var target = FindRequiredSceneObject(objectName);
-        var canvas = target.GetComponent<Canvas>() ?? target.AddComponent<Canvas>();
+        var canvas = target.GetComponent<Canvas>() ?? AddCanvas(target);
         canvas.OverrideSorting = true;
         canvas.SortingLayerName = TutorialSortingLayer;
     }
@@ -145,8 +172,22 @@ public class Tools : MonoGod
     public void Unhighlight(string objectName)
     {
         var target = FindRequiredSceneObject(objectName);
-        if (target.GetRequiredComponent<Canvas>() is { } canvas) EngineObject.Destroy(canvas);
+        if (target.GetRequiredComponent<Canvas>() is { } canvas) RemoveCanvas(canvas);
         blackoverlay.SetActive(false);
+    }
+
+    /// <summary>A canvas of its own for a lifted object; it takes touches only with a raycaster beside it.</summary>
+    public static Canvas AddCanvas(GameObject target)
+    {
+        var canvas = target.AddComponent<Canvas>();
+        if (target.GetComponent<GraphicRaycaster>() == null) target.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    public static void RemoveCanvas(Canvas canvas)
+    {
+        if (canvas.GetComponent<GraphicRaycaster>() is { } raycaster) EngineObject.Destroy(raycaster);
+        EngineObject.Destroy(canvas);
     }
 
     // ---- battle switches ----
@@ -163,9 +204,9 @@ public class Tools : MonoGod
     /// <summary>Turns every figure's box collider on or off, so that units can or cannot be tapped.</summary>
     public void SetTouchOnVisualsActive(bool active)
     {
-        foreach (var figure in TutorialSceneSeams.Figures())
+        foreach (var figure in FindObjectsOfType<Visual>())
         {
-            var box = figure.GetComponent<BoxCollider2D>() ?? throw new TutorialException("Figure " + figure.Name + " has no box collider");
+            var box = figure.GetBox() ?? figure.GetComponent<BoxCollider2D>() ?? throw new TutorialException("Figure " + figure.Name + " has no box collider");
             box.Enabled = active;
         }
     }

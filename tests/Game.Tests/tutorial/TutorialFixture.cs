@@ -31,6 +31,8 @@ public abstract class TutorialTest : IDisposable
         TutorialManager.OnInit -= Watch;
         BattleState.SessionOverride = null;
         DevBuild.Override = null;
+        GameUiController.BuildView = null;
+        GameUiController.OpenShopWindow = null;
         Rules?.Dispose();
     }
 
@@ -61,6 +63,9 @@ public abstract class TutorialTest : IDisposable
             World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = Rules.Actions, Root = Root,
         };
         DevBuild.Override = false;
+        // The real HUD: the script's buttons and windows are its objects.
+        GameUiController.BuildView = HudLayout.Build;
+        GameUiController.OpenShopWindow = _ => { };
         TutorialManager.OnInit += Watch;
         if (enter) Frame(3);
     }
