@@ -37,7 +37,19 @@ public class EffectTests : IDisposable
     [InlineData(1, null)]
     [InlineData(2, "STR_COMBO\n2X")]
     [InlineData(7, "STR_COMBO\n7X")]
-    public void The_combo_banner_shows_from_a_combo_of_two(int counter, string? text) => Assert.Equal(text, Fx.PerfectSwipeText(counter));
+    public void The_combo_banner_shows_from_a_combo_of_two(int counter, string? text)
+    {
+        Fx.textMan = new KeyTexts();
+        Assert.Equal(text, Fx.PerfectSwipeText(counter));
+    }
+
+    sealed class KeyTexts : Yarvo.Localization.IText
+    {
+        public Action? OnChanged { get; set; }
+        public void Load(Yarvo.Localization.Texts texts) { }
+        public string GetText(string key, params string[] values) => key;
+        public string GetNonCapitalizedText(string key, params string[] values) => key;
+    }
 
     [Fact]
     public void Pooled_effects_come_from_their_pool_and_go_back_to_it_when_their_animation_ends()
