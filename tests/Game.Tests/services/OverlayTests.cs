@@ -52,6 +52,21 @@ public class OverlayTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<RewardedAdOverlay>());
     }
 
+    [Fact]
+    public void An_overlay_that_goes_before_its_ad_ended_fails_the_ad_and_frees_the_network()
+    {
+        var network = new RewardedAdNetwork();
+        network.Initialize("1234567", false);
+        var results = new List<ShowResult>();
+        network.Show(RewardedAdNetwork.DefaultPlacement, results.Add);
+
+        SceneManager.DestroyEverything();
+        f.Rules.Rt.Step(1, 1f / 30f);
+
+        Assert.Equal(new[] { ShowResult.Failed }, results);
+        Assert.True(network.IsReady(RewardedAdNetwork.DefaultPlacement));
+    }
+
     [Theory]
     [InlineData("BuyButton", PurchaseConfirmation.Confirm)]
     [InlineData("CancelButton", PurchaseConfirmation.Cancel)]
