@@ -27,10 +27,13 @@ public class OverlayTests : IDisposable
         Assert.Equal("2", overlay.countdown.Value);
 
         Engine.Time.TimeScale = 0f;
-        f.Rules.Rt.Step(45, 1f / 30f);
-        Assert.Equal("1", overlay.countdown.Value);
-        f.Rules.Rt.Step(20, 1f / 30f);
-        Engine.Time.TimeScale = 1f;
+        try
+        {
+            f.Rules.Rt.Step(45, 1f / 30f);
+            Assert.Equal("1", overlay.countdown.Value);
+            f.Rules.Rt.Step(20, 1f / 30f);
+        }
+        finally { Engine.Time.TimeScale = 1f; }
 
         Assert.Equal(new[] { ShowResult.Finished }, results);
         Assert.Null(EngineObject.FindObjectOfType<RewardedAdOverlay>());
