@@ -79,8 +79,6 @@ public static class TutorialScene
         tools.arrow = arrow;
         tools.circle = circle.GameObject;
         tools.swipeAnim = swipe;
-        // The shipped script calls the HUD's hero button by its older name.
-        tools.sceneNames["TeamButton"] = "UnitsButton";
         tools.registeredObjects.AddRange(new[] { overlay.GameObject, circle.GameObject, swipe, arrow, dialog.root });
         manager.tools = tools;
         manager.stepProcessor = processor;
