@@ -13,7 +13,7 @@ namespace Idle;
 /// battle presenter calls its fight hooks; until a presenter says it does (<see cref="SelfDriven"/> false
 /// before <see cref="Init"/>), the HUD drives those hooks from the battle's own events.
 /// </summary>
-public class GameUiController : MonoGod
+public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
 {
     public const float SlotZeroRuleDelay = 5f;
     public const float ManaRefreshInterval = 1f;
@@ -44,7 +44,7 @@ public class GameUiController : MonoGod
     public bool active = true;
     public bool bossFightLostOrCancelled;
 
-    /// <summary>The HUD listens to the battle's fight events itself; a presenter that calls the hooks clears it.</summary>
+    /// <summary>The HUD listens to the battle's fight events itself unless the scene's presenter calls its hooks.</summary>
     public bool SelfDriven = true;
 
     public IBattle? Battle { get; private set; }
@@ -110,6 +110,9 @@ public class GameUiController : MonoGod
         }
         battleEvents = battle.Actions;
         battleEvents.TeamDpsRecomputed += HandleTeamDps;
+        // A presenter that found this HUD calls the fight hooks itself.
+        var presenter = FindObjectOfType<BattleVisual>();
+        if (presenter != null && ReferenceEquals(presenter.gameUi, this)) SelfDriven = false;
         if (SelfDriven)
         {
             SubscribeFightHooks(battleEvents);
