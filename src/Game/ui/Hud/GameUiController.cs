@@ -23,7 +23,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     /// <summary>Builds the HUD's view, windows and strips when the scene placed the controller bare; the HUD's content sets it.</summary>
     public static Action<GameUiController>? BuildView;
 
-    /// <summary>Windows owned elsewhere: the shop (with a tab or none), prestige, gifts timeline and options.</summary>
+    /// <summary>Windows owned elsewhere: prestige, gifts timeline and options; the shop hook replaces the scene's shop window (tools, tests).</summary>
     public static Action<string?>? OpenShopWindow;
     public static Action? OpenPrestigeWindow;
     public static Action? OpenGiftsTimelineWindow;
@@ -65,7 +65,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
             view.OptionsButtonClicked += () => ShowOptionsWindow?.Invoke();
             view.UnitsButtonClicked += HandleOpenUnitManagement;
             view.SpellButtonClicked += () => spellWindow?.Open();
-            view.ShopButtonClicked += () => OpenShopWindow?.Invoke(null);
+            view.ShopButtonClicked += () => OpenShop(null);
             view.PrestigeButtonClicked += () => OpenPrestigeWindow?.Invoke();
             view.GiftsTimelineButtonClicked += () => OpenGiftsTimelineWindow?.Invoke();
             view.LeaveFightClicked += () => Battle?.LeaveBattle();
@@ -172,7 +172,9 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
 
     public void OpenShop(string? category)
     {
-        if (OpenShopWindow != null) OpenShopWindow(category);
+        if (OpenShopWindow != null) { OpenShopWindow(category); return; }
+        var shop = FindObjectOfType<ShopWindowController>(true);
+        if (shop != null) shop.Open(category);
         else Dbg.Get().Assert(false, "No shop window to open on " + category, false);
     }
 
