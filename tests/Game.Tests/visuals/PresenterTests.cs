@@ -69,7 +69,9 @@ public class PresenterTests : IDisposable
         var boss = f.CreateEnemy(boss: true);
         var slot = P.env!.bossContainer[0].Position;
         Assert.Equal("boss", boss.Name);
-        Assert.True(boss.Transform.LossyScale.X < 0, "the boss faces the team");
+        // The slot mirrors the template; enemies' art faces the team, so the placed boss stands unmirrored.
+        Assert.Equal(-1, boss.FacingDir);
+        Assert.True(boss.Transform.LossyScale.X > 0);
         f.Step(2.1f);
         Assert.Equal(slot.X, boss.Transform.Position.X, 2);
 
