@@ -132,7 +132,7 @@ public static class TeamUiTemplates
         card.portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(132, 132));
         card.elementIcon = Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", new(0f, 1f), new(44, 44), new(12, -12));
 
-        var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 150), wide ? new(-20, 0) : new(0, -30));
+        var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 210), wide ? new(-20, 0) : new(0, -30));
         card.unitName = Text(stats.Transform, "UnitName", "", 30, Ink, new(0.5f, 1f), new(260, 38), new(0, -20), TextAnchor.MiddleLeft);
         card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -52), TextAnchor.MiddleLeft);
         Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 20));
