@@ -39,8 +39,9 @@ public static class WindowsUiScenes
 
     private static void HandleSceneLoaded(Scene scene)
     {
-        WindowsHooks.AttachToSession();
-        if (scene.Name == BattleScenes.SceneName) PlaceWindows();
+        bool battle = scene.Name == BattleScenes.SceneName;
+        WindowsHooks.AttachToSession(battle);
+        if (battle) PlaceWindows();
     }
 
     /// <summary>Makes the persistent windows under the battle screen's canvas, closed; they build their rows at once.</summary>

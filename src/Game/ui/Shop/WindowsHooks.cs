@@ -21,13 +21,14 @@ public static class WindowsHooks
     }
 
     /// <summary>Once a session is loaded: its idle tracker opens the offline-reward popup and its messenger the gift popup.</summary>
-    public static void AttachToSession()
+    public static void AttachToSession(bool battleScreen)
     {
         var root = Root.Instance;
         var session = root != null && root ? root.Session : null;
         if (session == null) return;
         if (session.Idler is Passive passive) passive.ShowIdleRewardWindow = IdleRewardWindowController.Show;
-        session.Messenger.ShowGift = ShowGift;
+        // Gift messages are shown only on the battle screen, where the popup has its icons.
+        if (battleScreen && session.Messenger != null) session.Messenger.ShowGift = ShowGift;
     }
 
     /// <summary>
