@@ -34,7 +34,7 @@ public static class WindowLinks
     /// <summary>Opens the shop on a tab: the HUD's entry point, by default the scene's shop window itself.</summary>
     public static Action<ShopWindowController.Categories> OpenShop = category =>
     {
-        if (GameUiController.Instance is { } hud && GameUiController.OpenShopWindow != null) hud.OpenShop(category.ToString());
+        if (GameUiController.Instance is { } hud && EngineObject.IsAlive(hud)) hud.OpenShop(category.ToString());
         else EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
     };
 

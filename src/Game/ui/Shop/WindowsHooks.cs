@@ -4,19 +4,17 @@ using Yarvo;
 namespace Idle.Ui;
 
 /// <summary>
-/// Hands these windows' entry points to the parts of the game that open them: the HUD's window
-/// buttons, the purchase buttons' shop redirect, the battle state's time-skip reward, the session's
-/// offline-return reward and its gift messages.
+/// Hands these windows' entry points to the parts of the game that open them: the HUD's prestige,
+/// gifts and options buttons, the battle state's time-skip reward, the session's offline-return
+/// reward and its gift messages. (The HUD finds the shop and the purchase buttons the redirect themselves.)
 /// </summary>
 public static class WindowsHooks
 {
     public static void Install()
     {
-        GameUiController.OpenShopWindow = tab => Engine.EngineObject.FindObjectOfType<ShopWindowController>()?.Open(tab);
         GameUiController.OpenPrestigeWindow = () => Engine.EngineObject.FindObjectOfType<PrestigeWindowController>()?.Open();
         GameUiController.OpenGiftsTimelineWindow = () => Engine.EngineObject.FindObjectOfType<GiftsTimelineWindowController>()?.Open();
         GameUiController.ShowOptionsWindow = OptionsWindowController.Show;
-        UiPurchaseTools.ShowShopRedirect = ShopRedirectWindowController.Show;
         BattleState.ShowIdleRewardWindow = IdleRewardWindowController.Show;
     }
 
