@@ -232,7 +232,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         rf = Raylib.GetFontDefault();
         if (f.Path != null && File.Exists(f.Path))
         {
-            var loaded = Raylib.LoadFontEx(f.Path, 48, codepoints, codepoints.Length);
+            var loaded = Raylib.LoadFontEx(f.Path, 64, codepoints, codepoints.Length);
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);

@@ -74,8 +74,12 @@ public sealed class ParticleSystem : Behaviour
     public AnimationCurve? SizeOverLifetime { get; set; }
     /// <summary>Colour multiplier over normalised life.</summary>
     public Gradient? ColorOverLifetime { get; set; }
+    /// <summary>The particle's look; a soft white dot when not set.</summary>
     public Sprite? Sprite { get; set; }
     public Material? Material { get; set; }
+
+    static Sprite? defaultSprite;
+    static Sprite DefaultSprite => defaultSprite ??= Engine.Art.ArtKit.Build(Engine.Art.ArtKit.Glow("ParticleDot", 32, Color.White));
     public string SortingLayerName { get; set; } = "Default";
     public int SortingOrder { get; set; }
     /// <summary>Seed of the system's random numbers (same seed, same particles).</summary>
@@ -210,10 +214,10 @@ public sealed class ParticleSystem : Behaviour
         if (SimulationSpace == SimulationSpace.World) mesh.toDraw = worldToDraw;
         else if (ScalingMode == ParticleScalingMode.Hierarchy) mesh.toDraw = localToDraw;
         else { var wp = Transform.Position; mesh.toDraw = Matrix3x2.CreateTranslation(wp.X, wp.Y) * worldToDraw; }
-        var s = Sprite;
-        var tex = s?.Texture;
+        var s = Sprite ?? DefaultSprite;
+        var tex = s.Texture;
         Vector2 uv0 = Vector2.Zero, uv1 = Vector2.One;
-        if (s != null) { uv0 = new(s.Rect.XMin / tex!.Width, s.Rect.YMin / tex.Height); uv1 = new(s.Rect.XMax / tex.Width, s.Rect.YMax / tex.Height); }
+        uv0 = new(s.Rect.XMin / tex.Width, s.Rect.YMin / tex.Height); uv1 = new(s.Rect.XMax / tex.Width, s.Rect.YMax / tex.Height);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];

@@ -112,11 +112,8 @@ public sealed class Battle : IBattle
             {
                 bossTimer = Math.Max(0, bossTimer - dt);
                 Actions.CallBossFightTimeChanged(bossTimer, bossTimerTotal);
-                if (bossTimer <= 0)
-                {
-                    BossFightLost();
-                    return;
-                }
+                // The rest of the pass runs on over the fight stepped back to.
+                if (bossTimer <= 0) BossFightLost();
             }
         }
 

@@ -35,17 +35,8 @@ public class Tools : MonoGod
     public GameObject swipeAnim = null!;
     public List<GameObject> registeredObjects = new();
 
-    /// <summary>
-    /// Names a script uses for objects this scene names otherwise (script name → scene name); a lookup
-    /// tries the script's name first.
-    /// </summary>
-    public Dictionary<string, string> sceneNames = new();
-
     Transform? arrowParent;
     Dictionary<string, object> cache = new();
-
-    /// <summary>Where the tutorial finds the loaded session; none uses the battle state's own lookup.</summary>
-    public static Func<BattleSessionParts?>? SessionSource;
 
     public override void AwakeMe()
     {
@@ -54,7 +45,7 @@ public class Tools : MonoGod
     }
 
     public BattleSessionParts Session =>
-        (SessionSource ?? BattleState.SessionParts)() ?? throw new TutorialException("Component of type " + typeof(BattleSessionParts).FullName + " not found");
+        BattleState.SessionParts() ?? throw new TutorialException("No loaded session for the tutorial");
 
     // ---- lookup ----
 
@@ -63,15 +54,12 @@ public class Tools : MonoGod
     {
         foreach (var registered in registeredObjects)
             if (registered != null && registered.Name == name) return registered;
-        return FindInScene(name);
+        return GameObject.Find(name);
     }
 
     /// <summary>The scene lookup alone (no registered objects); a missing object is an error.</summary>
     public GameObject FindRequiredSceneObject(string name) =>
-        FindInScene(name) ?? throw new TutorialException("Scene object with name " + name + " not found");
-
-    GameObject? FindInScene(string name) =>
-        GameObject.Find(name) ?? (sceneNames.TryGetValue(name, out var sceneName) ? GameObject.Find(sceneName) : null);
+        GameObject.Find(name) ?? throw new TutorialException("Scene object with name " + name + " not found");
 
     /// <summary>
     /// The window controller at a fixed path ("/GameCanvas/UnitWindow"). A closed window is a hidden object,

@@ -37,9 +37,6 @@ public class TutorialManager : MonoGod
     /// <summary>True between a run's end event and the registration of the next step.</summary>
     public bool StepJustFinished { get; private set; }
 
-    /// <summary>The step running now, or none.</summary>
-    public TutorialStep? RunningStep { get; private set; }
-
     public void Init(IResource? resource, TutorialDefinition? tutorialDef, Player player)
     {
         OnInit?.Invoke(this);
@@ -85,6 +82,9 @@ public class TutorialManager : MonoGod
     public void UpdateCurrentState()
     {
         int current = ++registration;
+        // Called again while a step waits, it must not leave the old listeners behind.
+        startTrigger?.Disarm();
+        skipTrigger?.Disarm();
         startTrigger = skipTrigger = null;
         string id = GetCurrentStep();
         if (id == TutorialConst.Finished) return;
@@ -126,13 +126,11 @@ public class TutorialManager : MonoGod
     /// <summary>Raises the start, runs the commands (at once up to the first wait), raises the end, advances.</summary>
     public IEnumerator HandleStepTriggered(TutorialStep step)
     {
-        RunningStep = step;
         StepStarted?.Invoke(GetTutorialStepIndex(step), step.Id);
         // A failing command ends the run before the end event: the step is not advanced and runs again
         // from its first command on the next battle screen; what earlier commands did stays.
         var run = new GuardedRoutine(stepProcessor.Process(tools, step));
         yield return run;
-        RunningStep = null;
         if (run.Error != null)
         {
             string message = "Tutorial step " + step.Id + " stopped: " + run.Error.GetType().Name + ": " + run.Error.Message;
@@ -153,6 +151,8 @@ public class TutorialManager : MonoGod
     /// <summary>Raises the skip and advances, all at once; none of the step's commands run.</summary>
     public void HandleStepSkipped(TutorialStep step)
     {
+        // A skip is no step end: the step after it does not start on the end of the one before.
+        StepJustFinished = false;
         StepSkipped?.Invoke(GetTutorialStepIndex(step), step.Id);
         SetNextStep(step);
         UpdateCurrentState();

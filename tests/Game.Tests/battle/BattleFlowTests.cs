@@ -235,6 +235,24 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void The_update_that_loses_a_boss_fight_still_reports_knock_outs_and_wins_an_empty_fight_before()
+    {
+        // The fight before the boss has no enemies: once the timer runs out, that update still finishes its
+        // pass (removals, knock-outs, the win check) over the fight it stepped back to.
+        var world = WorldWith(Normal(0, 0, 0, 0), Boss(1e9, 0, 100));
+        world.Settings.DelayFirstFight = 0;
+        var f = new BattleFixture(world, fight: 1);
+        f.Init();
+        f.Step(1, 0.001f);
+        f.Player.Team.Units[0].HP = 0;
+        f.Requests.Clear();
+
+        f.Battle.Update(10f, 10f);
+
+        Assert.Equal(new[] { "FightLost 1", "FightStarted 0", "KnockOut knight", "FightFinished 0", "FightStarted 0" }, f.Requests);
+    }
+
+    [Fact]
     public void A_boss_fight_lost_at_the_first_fight_stays_at_zero_and_leaving_a_normal_fight_does_nothing()
     {
         var f = new BattleFixture(WorldWith(Boss(1e9, 0, 10), Normal(10, 0, 1, 1)));

@@ -21,6 +21,8 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(Action<World>? world = null, Action<Player>? setup = null, bool build = true)
     {
+        // A text service left by an earlier test would translate keys; these tests read keys.
+        Yarvo.Localization.TextUtils.Texts = null;
         Rules = new RulesHarness(RulesWorld.Build(w =>
         {
             w.UnitUpgradeBaseDefinitions[BattleUnitMultiplicatorType.HeroDpsIncrease] =
@@ -59,6 +61,7 @@ internal sealed class HudFixture : IDisposable
         UiPurchaseTools.ShowShopRedirect = null;
         GameUiController.OpenShopWindow = null;
         GameUiController.BuildView = null;
+        Yarvo.Localization.TextUtils.Texts = null;
         Rules.Dispose();
     }
 }

@@ -48,3 +48,42 @@ public class HudPreview
         host.SaveScreenshot(Path.Combine(dir, "5_selection.png"));
     }
 }
+
+/// <summary>The whole battle screen (presenter, slider, HUD) as the battle state builds it, drawn into pictures.</summary>
+public class BattleScreenPreview
+{
+    [Fact]
+    public void Pictures()
+    {
+        var dir = Environment.GetEnvironmentVariable("PEBBLE_HUD_PREVIEW");
+        if (string.IsNullOrEmpty(dir) || RaylibHost.WhyNoWindow() != null) return;
+        Directory.CreateDirectory(dir);
+        var rules = new Game.Tests.Server.RulesHarness(Game.Tests.battle.BattleWorldBuilder.Build(new[] { Game.Tests.battle.BattleWorldBuilder.Normal(1e6, 0, 2, 10), Game.Tests.battle.BattleWorldBuilder.Boss(1e9, 0, 50) }));
+        try
+        {
+            Idle.Content.GameScenes.Register();
+            var rootObject = new GameObject("Root");
+            var root = rootObject.AddComponent<Yarvo.YarvoRoot>();
+            root.Services.Register(typeof(Yarvo.IPrefs), rules.Prefs);
+            var state = rootObject.AddComponent<Idle.BattleState>();
+            root.States.EntryState = state;
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            Idle.BattleState.SessionOverride = () => new Idle.BattleSessionParts
+            {
+                World = rules.World, Player = rules.Player, Helper = rules.Helper, Events = rules.Events, Actions = rules.Actions, Root = root,
+            };
+            using var host = new RaylibHost(new LaunchOptions(), new RaylibHostSettings { WindowWidth = 720, WindowHeight = 1280 });
+            for (int i = 0; i < 90; i++) host.RunOneFrame(rules.Rt);
+            host.SaveScreenshot(Path.Combine(dir, "6_battle.png"));
+            Idle.GameUiController.Instance!.unitWindow!.Open();
+            for (int i = 0; i < 20; i++) host.RunOneFrame(rules.Rt);
+            host.SaveScreenshot(Path.Combine(dir, "7_battle_team.png"));
+        }
+        finally
+        {
+            Idle.BattleState.SessionOverride = null;
+            Idle.GameUiController.BuildView = null;
+            rules.Dispose();
+        }
+    }
+}

@@ -150,3 +150,25 @@ public class HudTests : IDisposable
         Assert.Null(GameUiController.Instance);
     }
 }
+
+public class LoadingOverlayTests : IDisposable
+{
+    readonly HudFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_overlay_fades_over_ten_frames_and_goes_away_on_the_eleventh()
+    {
+        f.Hud.SetLoadingScreenVisible(true);
+        var overlay = f.Hud.loading!;
+        Assert.True(overlay.GameObject.ActiveSelf);
+        Assert.True(f.Hud.LoadingScreenVisible);
+        f.Hud.SetLoadingScreenVisible(false); // the frame of the call fades the first step
+        f.Frames(9);
+        Assert.True(overlay.GameObject.ActiveSelf);
+        Assert.All(overlay.GetComponentsInChildren<Engine.UI.Graphic>(true), g => Assert.Equal(0f, g.Color.A, 3));
+        f.Frames(1);
+        Assert.False(overlay.GameObject.ActiveSelf);
+    }
+}

@@ -41,6 +41,20 @@ public class SpellHandlerTests
     }
 
     [Fact]
+    public void A_negative_mana_lifted_to_the_cost_still_cannot_pay_a_cast_dearer_than_the_maximum()
+    {
+        // The lifted mana is capped at the maximum like any current mana, so a spell dearer than the
+        // maximum is refused, and the refusal leaves the stored mana as it was.
+        var world = RulesWorld.Build();
+        world.Mana.Maximum = 5;
+        using var h = new RulesHarness(world, p => p.Mana.Value = -5);
+        var before = Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored);
+        var answer = h.Send(new UseSpellRequest(RulesWorld.Bolt, 1))!;
+        Assert.Equal((LocalServerResponseCode.LocalValidationFail, "Not enough mana to cast spell bolt"), (answer.Code, answer.Error));
+        Assert.Equal(before, Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored));
+    }
+
+    [Fact]
     public void Unlock_equip_select_and_level_a_second_spell()
     {
         using var h = new RulesHarness(setup: p =>

@@ -27,10 +27,13 @@ public class OverlayTests : IDisposable
         Assert.Equal("2", overlay.countdown.Value);
 
         Engine.Time.TimeScale = 0f;
-        f.Rules.Rt.Step(45, 1f / 30f);
-        Assert.Equal("1", overlay.countdown.Value);
-        f.Rules.Rt.Step(20, 1f / 30f);
-        Engine.Time.TimeScale = 1f;
+        try
+        {
+            f.Rules.Rt.Step(45, 1f / 30f);
+            Assert.Equal("1", overlay.countdown.Value);
+            f.Rules.Rt.Step(20, 1f / 30f);
+        }
+        finally { Engine.Time.TimeScale = 1f; }
 
         Assert.Equal(new[] { ShowResult.Finished }, results);
         Assert.Null(EngineObject.FindObjectOfType<RewardedAdOverlay>());
@@ -50,6 +53,21 @@ public class OverlayTests : IDisposable
 
         Assert.Equal(new[] { ShowResult.Skipped }, results);
         Assert.Null(EngineObject.FindObjectOfType<RewardedAdOverlay>());
+    }
+
+    [Fact]
+    public void An_overlay_that_goes_before_its_ad_ended_fails_the_ad_and_frees_the_network()
+    {
+        var network = new RewardedAdNetwork();
+        network.Initialize("1234567", false);
+        var results = new List<ShowResult>();
+        network.Show(RewardedAdNetwork.DefaultPlacement, results.Add);
+
+        SceneManager.DestroyEverything();
+        f.Rules.Rt.Step(1, 1f / 30f);
+
+        Assert.Equal(new[] { ShowResult.Failed }, results);
+        Assert.True(network.IsReady(RewardedAdNetwork.DefaultPlacement));
     }
 
     [Theory]

@@ -191,6 +191,24 @@ public class PurchaseTests : IDisposable
     }
 
     [Fact]
+    public void After_a_reset_during_the_confirm_sheet_the_next_run_can_buy_again()
+    {
+        iap.BuyProduct("hc_small", finished.Add);
+        var next = new GameObject("iap2").AddComponent<IapManager>();
+        next.Session = f.Access;
+        next.Initialize(f.Rules.World.IapProductCatalogue, new IapProductConsumer { Session = f.Access }, errors);
+        var results = new List<bool>();
+
+        next.BuyProduct("hc_small", results.Add);
+        sheet.Waiting.Dequeue();
+        sheet.Answer(PurchaseConfirmation.Confirm);
+
+        Assert.Equal(new[] { true }, results);
+        Assert.Empty(errors.Errors);
+        Assert.Empty(finished);
+    }
+
+    [Fact]
     public void The_shop_buys_through_the_rules_engine_and_reports_a_refused_buy_as_false()
     {
         var shop = new GameObject("shop").AddComponent<ShopManager>();

@@ -86,6 +86,18 @@ public class TutorialScriptTests : TutorialTest
     }
 
     [Fact]
+    public void A_step_chained_on_the_previous_end_does_not_start_after_a_skip()
+    {
+        Start(new[]
+        {
+            S("skipped", T(TriggerType.FightFailed, "9", ""), T(TriggerType.BattleStart)),
+            S("chained", T(TriggerType.PreviousStepFinished), NoSkip),
+        });
+        Assert.Equal(new[] { "skipped 0 skipped" }, Log);
+        Assert.Equal("chained", Stored);
+    }
+
+    [Fact]
     public void When_skip_and_start_react_to_one_raise_only_the_skip_counts()
     {
         Start(new[]

@@ -53,8 +53,6 @@ public class TutorialToolsTests : TutorialTest
         Assert.Null(Tools.Find("HiddenThing"));
         Assert.Throws<TutorialException>(() => Tools.FindRequiredSceneObject("HiddenThing"));
         Assert.Equal("Component of type Idle.Tutorial.Dialog not found", Assert.Throws<TutorialException>(() => Tools.FindRequiredComponent<Dialog>()).Message);
-        // The script's older name of the hero button reaches the HUD's button.
-        Assert.Equal("UnitsButton", Tools.FindRequiredSceneObject("TeamButton").Name);
     }
 
     [Fact]
@@ -205,7 +203,7 @@ public class TutorialToolsTests : TutorialTest
     [Fact]
     public void Either_button_meets_an_or_wait_and_a_later_click_does_nothing_more()
     {
-        Run(C("OrWaitForButtonClick", "SpellButton", "TeamButton"), A("StopFighting"));
+        Run(C("OrWaitForButtonClick", "SpellButton", "UnitsButton"), A("StopFighting"));
         Button("UnitsButton").Click();
         Frame();
         Assert.True(Finished);

@@ -105,7 +105,30 @@ public class FigureTests : IDisposable
         Assert.Single(second.GetComponentsInChildren<HpBarComponent>(true));
         Assert.Single(second.GetComponentsInChildren<VisMonoComposite>(true));
         Assert.NotNull(second.Components!.FindComponent<DummyComponent>("Dummy", true));
-        Assert.Equal(-1f, second.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_pooled_boss_used_again_is_mirrored_from_its_template_facing_not_twice()
+    {
+        var template = Assets.Load<GameObject>(VisualFactory.UnitsPath + "HornedBrute")!;
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        holder.AddComponent<PoolManager>().settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = template, MaxPooledObjects = 1 });
+        var service = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        VisualServices.ResourceOverride = service;
+        var env = f.Presenter.env!;
+
+        var first = Factory.CreateBoss("HornedBrute");
+        env.AddBoss(first);
+        float placed = first.Transform.LocalScale.X;
+        Assert.Equal(-first.FacingDir, MathF.Sign(placed));
+        first.DieImmediately();
+        var second = Factory.CreateBoss("HornedBrute");
+        Assert.Same(first, second);
+        Assert.Equal(first.FacingDir, MathF.Sign(second.Transform.LocalScale.X));
+        env.AddBoss(second);
+        Assert.Equal(placed, second.Transform.LocalScale.X);
     }
 
     [Fact]

@@ -69,7 +69,9 @@ public class PresenterTests : IDisposable
         var boss = f.CreateEnemy(boss: true);
         var slot = P.env!.bossContainer[0].Position;
         Assert.Equal("boss", boss.Name);
-        Assert.True(boss.Transform.LossyScale.X < 0, "the boss faces the team");
+        // The slot mirrors the template; enemies' art faces the team, so the placed boss stands unmirrored.
+        Assert.Equal(-1, boss.FacingDir);
+        Assert.True(boss.Transform.LossyScale.X > 0);
         f.Step(2.1f);
         Assert.Equal(slot.X, boss.Transform.Position.X, 2);
 
@@ -171,5 +173,53 @@ public class PresenterTests : IDisposable
         Assert.Single(VisualsFixture.Named("NoTargetForSpellEffect"));
         f.Battle.CallSpellUsed("Spell_Healing_Default", 1, P.playerUnits.Select((_, i) => (RuntimeUnit)f.Hero(i)).ToList());
         Assert.Equal(P.playerUnits.Count, VisualsFixture.Named("Healing").Count());
+    }
+}
+
+/// <summary>The knock-out countdown and the strength-potion evolution of a joining hero, on game time.</summary>
+public class HeroStateTests : IDisposable
+{
+    readonly VisualsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_revive_countdown_shows_on_the_next_frame_and_refreshes_once_a_second()
+    {
+        var unit = f.Rules.Player.Team.Units[0];
+        unit.ReviveTimerId = "revive";
+        var timer = new Idle.User.Timer { Type = TimerType.UnitRevive, Duration = 65_000, StartTimeStamp = Idle.TimeUtils.CreateTimeStamp(), Data = unit.Id };
+        f.Rules.Player.Timers["revive"] = timer;
+        f.Battle.CallUnitCreated(f.Hero(0));
+        f.Battle.CallPlayerUnitKnockedOut(f.Hero(0));
+        var knock = f.Presenter.playerUnits[0].FindPiece<KnockOutComponent>(ComponentConst.KnockOut)!;
+        f.Step(1 / 30f);
+        Assert.Equal("1:5", knock.timerText!.Text);
+        timer.ManualTimeCounter = 10_000;
+        f.Step(0.5f);
+        Assert.Equal("1:5", knock.timerText.Text);
+        f.Step(0.6f);
+        Assert.Equal("55", knock.timerText.Text);
+    }
+
+    [Fact]
+    public void A_hero_joining_while_a_strength_potion_runs_fades_in_then_evolves_on_its_own()
+    {
+        f.Rules.Player.Timers[TimerType.StrengthPotion.ToString()] = new Idle.User.Timer { Type = TimerType.StrengthPotion, Duration = 60_000, StartTimeStamp = Idle.TimeUtils.CreateTimeStamp() };
+        var others = f.Presenter.playerUnits.ToList();
+        f.Rules.Events.FireUnitAddedToTeam(f.Rules.Player.Team.Units[1]);
+        var joined = f.Presenter.playerUnits[^1];
+        f.Step(0.3f);
+        var body = joined.Transform.Find("Unit-Container/Body/Sprite")!.GameObject.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        Assert.InRange(body.Color.A, 0.2f, 0.9f);
+        f.Step(1.5f);
+        Assert.Null(joined.Transform.Find("Unit-Container/Aura"));
+        Assert.Single(VisualsFixture.Named("Evolution"));
+        f.Step(0.6f);
+        Assert.NotNull(joined.Transform.Find("Unit-Container/Aura"));
+        Assert.False(joined.Transform.Find("Unit-Container0")!.GameObject.ActiveSelf);
+        Assert.All(others, v => Assert.Null(v.Transform.Find("Unit-Container/Aura")));
+        f.Step(0.6f);
+        Assert.Contains(VisualsFixture.Named("FloatingText"), t => t.GetComponentInChildren<Engine.Rendering.TextRenderer>()!.Text.EndsWith("x ATTACK"));
     }
 }

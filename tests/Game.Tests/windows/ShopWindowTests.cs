@@ -1,3 +1,4 @@
+using Idle.Services.Platform;
 using Engine;
 using Idle;
 using Idle.Ui;
@@ -29,8 +30,8 @@ public class ShopWindowTests : IDisposable
         Assert.Equal(coins, Ids(shop, Categories.Coins));
         Assert.All(shop.Rows(Categories.Potions).OfType<IngameShopItem>(), r => Assert.Contains("potion", r.ProductDefinition.Type.ToString()));
 
-        f.Shop.StoreProducts.Add(new StoreProductInfo { Id = "gems_small", LocalizedPrice = 4.99m, IsoCurrencyCode = "USD" });
-        f.Shop.StoreProducts.Add(new StoreProductInfo { Id = "gems_large", AvailableToPurchase = false });
+        f.Shop.StoreProducts.Add(new StoreProduct { Id = "gems_small", LocalizedPrice = 4.99m, IsoCurrencyCode = "USD" });
+        f.Shop.StoreProducts.Add(new StoreProduct { Id = "gems_large", AvailableToPurchase = false });
         f.Shop.RaiseInitialized();
         Assert.Equal(hcAds, Ids(shop, Categories.Gems)); // closed: ignored until the next open
         shop.Open(Categories.Gems);
@@ -66,7 +67,7 @@ public class ShopWindowTests : IDisposable
     [InlineData("0.5", "0.5USD")]
     [InlineData("1.999", "2USD")]
     public void Store_rows_show_price_and_currency_code(string price, string shown) =>
-        Assert.Equal(shown, IapShopItem.PriceText(new StoreProductInfo { LocalizedPrice = decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture), IsoCurrencyCode = "USD" }));
+        Assert.Equal(shown, IapShopItem.PriceText(new StoreProduct { LocalizedPrice = decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture), IsoCurrencyCode = "USD" }));
 
     [Theory]
     [InlineData(0, 0, false, "STR_SHOP_REDIRECT")] // cannot pay: redirect to the gems tab, nothing bought

@@ -1,3 +1,4 @@
+using Idle.Services.Platform;
 using System.Reflection;
 using Engine;
 using Engine.Rendering;
@@ -158,7 +159,7 @@ public sealed class FakeShop : IShopBackend
 {
     public bool Initialized;
     public int InitializeCalls;
-    public List<StoreProductInfo> StoreProducts = new();
+    public List<StoreProduct> StoreProducts = new();
     public List<ShopProductDefinition>? ShopProducts;
     public readonly List<(string What, string Id, Action<bool> Done)> Pending = new();
 
@@ -166,7 +167,7 @@ public sealed class FakeShop : IShopBackend
     public void RaiseInitialized() { Initialized = true; StoreInitialized?.Invoke(); }
     public bool IsStoreInitialized() => Initialized;
     public void InitializeStore(Dictionary<string, IapProductDefinition> catalogue, IIdleHandler? idleHandler) => InitializeCalls++;
-    public IReadOnlyList<StoreProductInfo>? GetAllStoreProducts() => StoreProducts;
+    public IReadOnlyList<StoreProduct>? GetAllStoreProducts() => StoreProducts;
     public void BuyStoreProduct(string productId, Action<bool> onFinished) => Pending.Add(("iap", productId, onFinished));
     public IEnumerable<ShopProductDefinition> GetAllShopProducts() => ShopProducts ?? WindowLinks.Session()!.World.ShopProductCatalogue.Values.ToList();
     public void BuyShopProduct(string productId, Action<bool> onFinished) => Pending.Add(("shop", productId, onFinished));

@@ -120,7 +120,7 @@ public static class HudBuild
     /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
     /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
     /// </summary>
-    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string titleId, Vector2 panelSize, int sortingOrder)
+    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize, int sortingOrder)
     {
         var root = UiBuild.Rect(name, parent);
         root.SetActive(false);

@@ -247,7 +247,7 @@ namespace Idle.Content
 
         static void FightButtons(Transform parent, GameUiView view)
         {
-            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(170, 76), new(-100, -440), 30, "STR_LEAVE");
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(170, 76), new(-100, -440), 30);
             view.leaveFightButton = leave;
             var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
             var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");
@@ -301,7 +301,7 @@ namespace Idle.Content
 
         static UnitWindowController UnitWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
-            var (go, panel, close) = Window(root, "UnitWindow", "Heroes", "STR_HEROES", new(700, 1120), 20);
+            var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120), 20);
             var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
             var (_, content) = Scroll(panel, "SlotsViewport", false, 10, 14, 20, 14, 300);
             var view = go.AddComponent<UnitWindowView>();
@@ -320,7 +320,7 @@ namespace Idle.Content
 
         static UnitSelectionWindowController UnitSelectionWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
-            var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", "STR_CHOOSE_HERO", new(700, 700), 22);
+            var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", null, new(700, 700), 22);
             var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
             var view = go.AddComponent<UnitSelectionWindowView>();
             Wire(view, go, close);
@@ -380,7 +380,7 @@ namespace Idle.Content
 
         static SpellSelectionWindowController SpellSelectionWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", "STR_CHOOSE_SPELL", new(700, 700), 22);
+            var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", null, new(700, 700), 22);
             var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
             var view = go.AddComponent<SpellSelectionWindowView>();
             Wire(view, go, close);

@@ -132,7 +132,7 @@ public static class TeamUiTemplates
         card.portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(132, 132));
         card.elementIcon = Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", new(0f, 1f), new(44, 44), new(12, -12));
 
-        var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 150), wide ? new(-20, 0) : new(0, -30));
+        var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 210), wide ? new(-20, 0) : new(0, -30));
         card.unitName = Text(stats.Transform, "UnitName", "", 30, Ink, new(0.5f, 1f), new(260, 38), new(0, -20), TextAnchor.MiddleLeft);
         card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -52), TextAnchor.MiddleLeft);
         Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 20));
@@ -175,7 +175,7 @@ public static class TeamUiTemplates
         var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(260, 120), new(60, 0));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
-        row.equipButton = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Center, new(300, 110), Vector2.Zero, 32, "STR_ADD_HERO");
+        row.equipButton = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Center, new(300, 110), Vector2.Zero, 32);
     }
 
     static void BuildGeneralUpgrade(GameObject r)
@@ -225,7 +225,7 @@ public static class TeamUiTemplates
         var (up, cost) = CostButton(r.Transform, "UpgradeButton", "Upgrade", "STR_UPGRADE", new(0.5f, 0f), new(210, 100), new(0, 140));
         card.upgradeButton = up;
         card.levelUpCostText = cost;
-        card.castButton = Button(r.Transform, "CastButton", "Use", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 64), new(0, 50), 28, "STR_USE");
+        card.castButton = Button(r.Transform, "CastButton", "Use", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 64), new(0, 50), 28);
     }
 
     static void BuildSpellSlot(GameObject r)
@@ -237,7 +237,7 @@ public static class TeamUiTemplates
         var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(240, 120), new(0, -60));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
-        row.equipButton = Button(r.Transform, "EquipButton", "+ Add spell", UiArt.ButtonBlue, Center, new(260, 110), Vector2.Zero, 30, "STR_ADD_SPELL");
+        row.equipButton = Button(r.Transform, "EquipButton", "+ Add spell", UiArt.ButtonBlue, Center, new(260, 110), Vector2.Zero, 30);
     }
 
     static void BuildSpellSelection(GameObject r)

@@ -29,13 +29,13 @@ public static class TutorialArt
         if (registered) return;
         registered = true;
 
-        // Points down: the tip sits at the pivot so the arrow touches what it points at.
-        ArtKit.Register(new ArtRecipe(Arrow, 64, 96, c =>
+        // Points left, the tip at the pivot: scripts turn it a quarter (90) to point down at a button.
+        ArtKit.Register(new ArtRecipe(Arrow, 96, 64, c =>
         {
-            var fill = new Paint.Linear(Hex("#fff27a"), Hex("#ffb21e"), new(0, 0), new(0, 96));
-            c.Polygon(fill, new(32, 94), new(2, 52), new(20, 52), new(20, 2), new(44, 2), new(44, 52), new(62, 52));
+            var fill = new Paint.Linear(Hex("#fff27a"), Hex("#ffb21e"), new(0, 0), new(96, 0));
+            c.Polygon(fill, new(2, 32), new(44, 2), new(44, 20), new(94, 20), new(94, 44), new(44, 44), new(44, 62));
             c.Outline(3, Hex("#6b3b00"));
-        }) { Pivot = new Vector2(0.5f, 0f) });
+        }) { Pivot = new Vector2(0f, 0.5f) });
 
         ArtKit.Register(new ArtRecipe(Circle, 128, 128, c =>
         {

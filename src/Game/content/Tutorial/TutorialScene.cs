@@ -79,8 +79,6 @@ public static class TutorialScene
         tools.arrow = arrow;
         tools.circle = circle.GameObject;
         tools.swipeAnim = swipe;
-        // The shipped script calls the HUD's hero button by its older name.
-        tools.sceneNames["TeamButton"] = "UnitsButton";
         tools.registeredObjects.AddRange(new[] { overlay.GameObject, circle.GameObject, swipe, arrow, dialog.root });
         manager.tools = tools;
         manager.stepProcessor = processor;
@@ -94,7 +92,7 @@ public static class TutorialScene
     static GameObject BuildArrow(Transform parent)
     {
         var rect = UiMake.Rect("TutorialArrow", parent);
-        rect.SizeDelta = new Vector2(90, 135);
+        rect.SizeDelta = new Vector2(135, 90);
         var arrowCanvas = rect.GameObject.AddComponent<Canvas>();
         arrowCanvas.OverrideSorting = true;
         arrowCanvas.SortingLayerName = Tools.TutorialSortingLayer;
@@ -102,12 +100,12 @@ public static class TutorialScene
         rect.GameObject.AddComponent<TutorialArrow>();
         var image = UiMake.Image("Image", rect, Color.White, ArtKit.Sprite(TutorialArt.Arrow));
         image.RaycastTarget = false;
-        image.RectTransform.SizeDelta = new Vector2(90, 135);
-        image.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        image.RectTransform.SizeDelta = new Vector2(135, 90);
+        image.RectTransform.Pivot = new Vector2(0f, 0.5f);
         image.RectTransform.AnchoredPosition = Vector2.Zero;
-        // A gentle bob towards what it points at.
+        // A gentle bob towards what it points at (along the arrow, which the rotation turns).
         var bob = new AnimationClip("ArrowBob", loop: true)
-            .Position("Image", null, AnimationCurve.Smooth((0, 24), (0.45f, 6), (0.9f, 24)));
+            .Position("Image", AnimationCurve.Smooth((0, 40), (0.45f, 14), (0.9f, 40)), null);
         var animator = rect.GameObject.AddComponent<Animator>();
         animator.Controller = new AnimatorController("TutorialArrow");
         animator.Controller.AddState("Bob", bob);

@@ -55,8 +55,10 @@ public static class Controllers
         attack.Event(0.2f, "StartEffect", "Attack");
         var move = Clip("Move", true, weapon, zero, Line((0, 0), (0.2f, 0.07f), (0.4f, 0)),
             Line((0, 0), (0.1f, -4), (0.3f, 4), (0.4f, 0)), one, Line((0, 1), (0.2f, 0.97f), (0.4f, 1)), Line((0, -25), (0.4f, -25)));
-        var die = Clip("Die", false, weapon, Line((0, 0), (0.6f, -0.1f)), Line((0, 0), (0.15f, 0.12f), (0.6f, -0.04f)),
-            Ease((0, 0), (0.6f, 75)), one, Line((0, 1), (0.6f, 0.9f)), Line((0, -15), (0.6f, 30)));
+        // Heroes face right and fall back to the left; enemies face left and fall back to the right.
+        float fall = weapon ? 75 : -75;
+        var die = Clip("Die", false, weapon, Line((0, 0), (0.6f, weapon ? -0.1f : 0.1f)), Line((0, 0), (0.15f, 0.12f), (0.6f, -0.04f)),
+            Ease((0, 0), (0.6f, fall)), one, Line((0, 1), (0.6f, 0.9f)), Line((0, -15), (0.6f, 30)));
         die.Event(0.05f, "StartEffect", "Death");
 
         var c = new AnimatorController(weapon ? "Hero" : "Creature");

@@ -111,7 +111,7 @@ public static class EffectContent
 
     static GameObject FloatingText() => Group("FloatingText", TextOrder, root =>
     {
-        var t = Fx.Text(root, "Text", 40, Color.White, 1);
+        var t = Fx.ShadowedText(root, "Text", 36, Color.White, 2);
         t.Text = "0";
         var clip = new AnimationClip("Float")
             .Position("Text", null, Ease((0, 0), (0.35f, 0.55f), (0.85f, 0.8f)))
@@ -124,7 +124,7 @@ public static class EffectContent
     {
         var holder = Child(root, "Holder");
         Fx.Sprite(holder, "Coin", "Coin_Small", 1, new Vector3(-0.28f, 0, 0));
-        var t = Fx.Text(holder, "Text", 34, Hex("#ffe27a"), 2, new Vector3(0.12f, 0, 0));
+        var t = Fx.ShadowedText(holder, "Text", 32, Hex("#ffe27a"), 3, new Vector3(0.12f, 0, 0));
         t.Alignment = TextAnchor.MiddleLeft;
         var clip = new AnimationClip("Rise")
             .Position("Holder", null, Ease((0, 0.1f), (1.0f, 0.9f)))
@@ -135,7 +135,7 @@ public static class EffectContent
 
     static GameObject ComboBanner() => Group("ComboBanner", TextOrder + 500, root =>
     {
-        var t = Fx.Text(root, "Text", 70, Hex("#ffe45c"), 2, new Vector3(0, 1.2f, 0));
+        var t = Fx.ShadowedText(root, "Text", 70, Hex("#ffe45c"), 2, new Vector3(0, 1.2f, 0));
         t.Text = "COMBO";
         var clip = new AnimationClip("Combo")
             .Scale("Text", Line((0, 0.3f), (0.15f, 1.25f), (0.3f, 1f), (1.2f, 1.05f)))
@@ -158,9 +158,9 @@ public static class EffectContent
         root.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         var banner = Child(root, "Banner");
         Fx.Sprite(banner, "Ribbon", "Fx_Banner", 0).Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
-        var title = Fx.Text(banner, "Title", 30, Hex("#ffd54a"), 1, new Vector3(0, 0.22f, 0));
+        var title = Fx.Text(banner, "Title", 26, Hex("#ffd54a"), 1, new Vector3(0, 0.19f, 0));
         title.Text = "BOSS";
-        var name = Fx.Text(banner, "Name", 46, Color.White, 1, new Vector3(0, -0.12f, 0));
+        var name = Fx.ShadowedText(banner, "Name", 42, Color.White, 2, new Vector3(0, -0.1f, 0));
         var intro = root.AddComponent<BossIntroduction>();
         intro.bossName = name;
         intro.cameraShake1 = Shake(root, "Shake1", 0.25f);

@@ -195,7 +195,16 @@ public static class FigureArt
     public static void RegisterCreature(string id, CreatureLook look)
     {
         var (w, h) = SizeOf(look);
-        Register(id + "_body", w, h, c => DrawCreature(c, look, w, h), new Vector2(0.5f, 0.03f));
+        // Enemies face the team on the left: drawn facing right, then mirrored in the texture itself,
+        // so no figure needs a negative scale to look left.
+        Register(id + "_body", w, h, c => { DrawCreature(c, look, w, h); Mirror(c); }, new Vector2(0.5f, 0.03f));
+    }
+
+    static void Mirror(PixelCanvas c)
+    {
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width / 2; x++)
+                (c[x, y], c[c.Width - 1 - x, y]) = (c[c.Width - 1 - x, y], c[x, y]);
     }
 
     static void Eye(PixelCanvas c, float x, float y, float r, Color iris)

@@ -115,15 +115,16 @@ public static class FigureTemplates
             var size = SizeOf(id + "_body");
             float hover = FigureArt.Flies(look) ? 0.3f : 0f;
             var attack = EnemyAttacks.TryGetValue(id, out var a) ? a : AttackType.Ground;
-            Figure(root, size, hover, attack, false);
+            Figure(root, size, hover, attack, false, facing: -1);
             Body(root, id + "_body", null, false, hover);
-            // Dummies walk toward the team on the left: their art faces right, so the figure is mirrored.
-            if (!look.Boss) root.Transform.LocalScale = new Vector3(-1, 1, 1);
+            // The boss slot mirrors its figure to face the team: the template is mirrored once already,
+            // so the placed boss stands at a positive scale with its left-facing art.
+            if (look.Boss) root.Transform.LocalScale = new Vector3(-1, 1, 1);
         });
     }
 
     /// <summary>The parts every figure shares: animator, collider, shadow, points and the attack piece.</summary>
-    static void Figure(GameObject root, Vector2 size, float hover, AttackType attack, bool hero)
+    static void Figure(GameObject root, Vector2 size, float hover, AttackType attack, bool hero, int facing = 1)
     {
         root.AddComponent<SortingGroup>();
         root.AddComponent<EnvironmentSorter>();
@@ -144,7 +145,7 @@ public static class FigureTemplates
         float top = hover + size.Y;
         Child(poi, "bar", new Vector3(0, top + 0.14f, 0));
         Child(poi, "center", new Vector3(0, hover + size.Y * 0.5f, 0));
-        Child(poi, "impact", new Vector3(size.X * 0.5f, hover + size.Y * 0.42f, 0));
+        Child(poi, "impact", new Vector3(facing * size.X * 0.5f, hover + size.Y * 0.42f, 0));
         Child(poi, "death", new Vector3(0, hover + size.Y * 0.45f, 0));
         Child(poi, "info", new Vector3(0, top + 0.42f, 0));
         Child(root, "center", new Vector3(0, hover + size.Y * 0.5f, 0));

@@ -40,6 +40,15 @@ internal static class Fx
         return t;
     }
 
+    /// <summary>A world text with a dark shadow under it that follows its text and fade.</summary>
+    public static TextRenderer ShadowedText(GameObject parent, string name, float size, Color color, int order, Vector3 localPosition = default)
+    {
+        var t = Text(parent, name, size, color, order, localPosition);
+        var shadow = Text(t.GameObject, "Shadow", size, new Color(0.08f, 0.05f, 0.12f, 0.55f), order - 1, new Vector3(0.03f, -0.03f, 0));
+        shadow.AddComponent<TextShadow>().source = t;
+        return t;
+    }
+
     /// <summary>An animator that plays <paramref name="clip"/> once, then hands the object back.</summary>
     public static Animator PlayOnce(GameObject go, AnimationClip clip, bool unscaled = false)
     {

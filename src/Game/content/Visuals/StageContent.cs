@@ -23,7 +23,7 @@ public static class StageContent
     };
 
     public static readonly Vector3 BossSlot = new(1.35f, 0.25f, 0);
-    public static readonly Vector3 DummyStart = new(3.6f, 0.45f, 0), DummyEnd = new(0.45f, 0.45f, 0);
+    public static readonly Vector3 DummyStart = new(2.2f, 0.45f, 0), DummyEnd = new(0.45f, 0.45f, 0);
     public static readonly Vector3 CoinIcon = new(-2.3f, 4.35f, 0);
     public const float ArrowCoinLineY = -1.9f;
 
@@ -79,7 +79,7 @@ public static class StageContent
         piece.OnSeparateObject = true;
         var container = Child(root, "Visual");
         Fx.Sprite(container, "Mark", "Knock_Mark", 0, new Vector3(0, 0.1f, 0));
-        var text = Fx.Text(container, "Timer", 30, Color.White, 1, new Vector3(0, 0.1f, 0));
+        var text = Fx.ShadowedText(container, "Timer", 30, Color.White, 2, new Vector3(0, 0.1f, 0));
         piece.visualContainer = container;
         piece.timerText = text;
         var black = new Material(Shaders.Silhouette, "KnockedOut");

@@ -13,6 +13,8 @@ public static class WindowsUiScenes
     public static readonly (string Path, string Name)[] PersistentWindows =
     {
         (ShopWindowController.TemplatePath, "ShopWindow"),
+        (PrestigeWindowController.TemplatePath, "PrestigeWindow"),
+        (GiftsTimelineWindowController.TemplatePath, "GiftsTimelineWindow"),
     };
 
     public const string GameCanvasName = "GameCanvas";
@@ -23,6 +25,10 @@ public static class WindowsUiScenes
     {
         WindowsArt.Register();
         ShopTemplates.Register();
+        PrestigeTemplates.Register();
+        RewardTemplates.Register();
+        ManaTemplates.Register();
+        SettingsTemplates.Register();
         WindowsHooks.Install();
         if (!ReferenceEquals(hooked, EngineRuntime.Current))
         {
@@ -33,8 +39,9 @@ public static class WindowsUiScenes
 
     private static void HandleSceneLoaded(Scene scene)
     {
-        WindowsHooks.AttachToSession();
-        if (scene.Name == BattleScenes.SceneName) PlaceWindows();
+        bool battle = scene.Name == BattleScenes.SceneName;
+        WindowsHooks.AttachToSession(battle);
+        if (battle) PlaceWindows();
     }
 
     /// <summary>Makes the persistent windows under the battle screen's canvas, closed; they build their rows at once.</summary>
@@ -56,5 +63,32 @@ public static class WindowsUiScenes
             UiBuild.Fill(go);
             go.Transform.LocalScale = System.Numerics.Vector3.One;
         }
+        AttachManaBar(canvas);
     }
+
+    /// <summary>The slider's bar gets the mana bar when its view has none, with the recharge button beside it.</summary>
+    private static void AttachManaBar(GameObject canvas)
+    {
+        var arrow = EngineObject.FindObjectOfType<Idle.Battle.Arrow>();
+        Idle.Battle.ArrowVisual? visual = null;
+        try { visual = arrow?.ArrowVisual; }
+        catch (NullReferenceException) { }
+        if (visual == null || visual.ManaBar != null) return;
+        var resources = WindowLinks.Resources;
+        var bar = resources.MakeInstance(resources.Load<GameObject>(ManaTemplates.ManaBarPath), canvas.Transform);
+        bar.Name = "ManaBar";
+        var rt = (RectTransform)bar.Transform;
+        rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+        rt.AnchoredPosition = new System.Numerics.Vector2(-30, ManaBarHeight);
+        visual.ManaBar = bar;
+        if (canvas.Transform.Find("ManaRechargeButton") != null) return;
+        var button = resources.MakeInstance(resources.Load<GameObject>(ManaTemplates.RechargeButtonPath), canvas.Transform);
+        button.Name = "ManaRechargeButton";
+        var brt = (RectTransform)button.Transform;
+        brt.AnchorMin = brt.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+        brt.AnchoredPosition = new System.Numerics.Vector2(290, ManaBarHeight);
+    }
+
+    /// <summary>Where the mana bar sits above the screen's bottom edge, over the slider.</summary>
+    public static float ManaBarHeight = 330f;
 }

@@ -164,9 +164,10 @@ public sealed class UseSpellRequestHandler : ServerRequestHandler<UseSpellReques
             return;
         }
         var current = helper.GetCurrentMana();
-        // A negative stored mana (clock moved back) counts as exactly enough for this cast.
+        // A negative stored mana (clock moved back) is lifted to the cast's cost, and like any current mana
+        // it is capped at the maximum. The lift is stored only once the cast passes, so a refusal changes nothing.
         var lifted = current < 0;
-        if (lifted) current = def.ManaCost;
+        if (lifted) current = Math.Min(helper.GetMaxMana(), def.ManaCost);
         if (current < def.ManaCost)
         {
             onResponse(CreateValidationErrorResponse("Not enough mana to cast spell " + request.SpellName));

@@ -124,7 +124,12 @@ public sealed class LocalStore
     }
 
     /// <summary>Later reports go to this listener (a new purchase service after a reset).</summary>
-    public void SetListener(IStoreListener storeListener) => listener = storeListener;
+    public void SetListener(IStoreListener storeListener)
+    {
+        listener = storeListener;
+        // A confirm sheet of the earlier run went with its scene and will never answer.
+        confirming = false;
+    }
 
     public StoreProduct? WithId(string id) => products.FirstOrDefault(p => p.Id == id);
 

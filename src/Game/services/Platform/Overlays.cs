@@ -67,6 +67,9 @@ public sealed class RewardedAdOverlay : MonoGod
         return overlay;
     }
 
+    /// <summary>An overlay that goes before its ad ended (a reset of the game) fails the ad, so the network is free again.</summary>
+    public override void DestroyMe() => playback?.Fail();
+
     protected override void Update()
     {
         playback.Tick(Engine.Time.UnscaledDeltaTime);

@@ -13,7 +13,7 @@ namespace Idle;
 /// battle presenter calls its fight hooks; until a presenter says it does (<see cref="SelfDriven"/> false
 /// before <see cref="Init"/>), the HUD drives those hooks from the battle's own events.
 /// </summary>
-public class GameUiController : MonoGod
+public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
 {
     public const float SlotZeroRuleDelay = 5f;
     public const float ManaRefreshInterval = 1f;
@@ -25,7 +25,7 @@ public class GameUiController : MonoGod
     /// <summary>Builds the HUD's view, windows and strips when the scene placed the controller bare; the HUD's content sets it.</summary>
     public static Action<GameUiController>? BuildView;
 
-    /// <summary>Windows owned elsewhere: the shop (with a tab or none), prestige, gifts timeline and options.</summary>
+    /// <summary>Windows owned elsewhere: prestige, gifts timeline and options; the shop hook replaces the scene's shop window (tools, tests).</summary>
     public static Action<string?>? OpenShopWindow;
     public static Action? OpenPrestigeWindow;
     public static Action? OpenGiftsTimelineWindow;
@@ -46,7 +46,7 @@ public class GameUiController : MonoGod
     public bool active = true;
     public bool bossFightLostOrCancelled;
 
-    /// <summary>The HUD listens to the battle's fight events itself; a presenter that calls the hooks clears it.</summary>
+    /// <summary>The HUD listens to the battle's fight events itself unless the scene's presenter calls its hooks.</summary>
     public bool SelfDriven = true;
 
     public IBattle? Battle { get; private set; }
@@ -67,7 +67,7 @@ public class GameUiController : MonoGod
             view.OptionsButtonClicked += () => ShowOptionsWindow?.Invoke();
             view.UnitsButtonClicked += HandleOpenUnitManagement;
             view.SpellButtonClicked += () => spellWindow?.Open();
-            view.ShopButtonClicked += () => OpenShopWindow?.Invoke(null);
+            view.ShopButtonClicked += () => OpenShop(null);
             view.PrestigeButtonClicked += () => OpenPrestigeWindow?.Invoke();
             view.GiftsTimelineButtonClicked += () => OpenGiftsTimelineWindow?.Invoke();
             view.LeaveFightClicked += () => Battle?.LeaveBattle();
@@ -112,6 +112,9 @@ public class GameUiController : MonoGod
         }
         battleEvents = battle.Actions;
         battleEvents.TeamDpsRecomputed += HandleTeamDps;
+        // A presenter that found this HUD calls the fight hooks itself.
+        var presenter = FindObjectOfType<BattleVisual>();
+        if (presenter != null && ReferenceEquals(presenter.gameUi, this)) SelfDriven = false;
         if (SelfDriven)
         {
             SubscribeFightHooks(battleEvents);
@@ -171,7 +174,9 @@ public class GameUiController : MonoGod
 
     public void OpenShop(string? category)
     {
-        if (OpenShopWindow != null) OpenShopWindow(category);
+        if (OpenShopWindow != null) { OpenShopWindow(category); return; }
+        var shop = FindObjectOfType<ShopWindowController>(true);
+        if (shop != null) shop.Open(category);
         else Dbg.Get().Assert(false, "No shop window to open on " + category, false);
     }
 

@@ -45,6 +45,7 @@ public class BattleLoading : MonoGod
         while (true)
         {
             alpha = MathF.Max(0f, alpha - colorStep);
+            if (alpha < 1e-4f) alpha = 0f; // ten steps of 0.1 reach 0 despite rounding
             foreach (var g in graphics) if (IsAlive(g)) g.SetAlpha(alpha);
             yield return null;
             if (alpha <= 0f) break;

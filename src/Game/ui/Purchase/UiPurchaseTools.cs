@@ -24,7 +24,7 @@ public static class UiPurchaseTools
         public Action<PurchaseRequirementCheck> ButtonClickAction = null!;
     }
 
-    /// <summary>Shows the shop redirect for a tab; the shop's owner sets it. Unset, the HUD opens the shop there.</summary>
+    /// <summary>Replaces the shop redirect popup for a tab (tools, tests); unset, the popup shows.</summary>
     public static Action<string>? ShowShopRedirect;
 
     static readonly Dictionary<Type, PurchaseButtonSettings> purchaseButtonConfig = Build();
@@ -64,7 +64,7 @@ public static class UiPurchaseTools
     static void Redirect(string tab)
     {
         if (ShowShopRedirect != null) ShowShopRedirect(tab);
-        else GameUiController.Instance?.OpenShop(tab);
+        else ShopRedirectWindowController.Show(tab);
     }
 
     static PurchaseButtonSettings? Find(PurchaseRequirementCheck check)

@@ -1,3 +1,4 @@
+using Idle.Services.Platform;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -91,7 +92,7 @@ public class AdShopItem : ShopItem
 
     public void Refresh(AdProductDefinition productDef)
     {
-        parentWindowCanvas ??= GetComponentInParent<OpenableWindowView>(true)?.canvas;
+        parentWindowCanvas ??= GetComponentInParent<PersistentWindowView>(true)?.canvas;
         ProductDefinition = productDef;
         SetIcon(productDef.Icon);
         SetText(rewardText, GetDescription(productDef));
@@ -187,7 +188,7 @@ public class IapShopItem : ShopItem
     public sealed class ProductDescription
     {
         public IapProductDefinition ProductDefinition = null!;
-        public StoreProductInfo Product = null!;
+        public StoreProduct Product = null!;
     }
 
     public event Action<IapShopItem>? BuyClicked;
@@ -197,7 +198,7 @@ public class IapShopItem : ShopItem
 
     protected override void BuyClick() => BuyClicked?.Invoke(this);
 
-    public void Refresh(IapProductDefinition productDef, StoreProductInfo product)
+    public void Refresh(IapProductDefinition productDef, StoreProduct product)
     {
         ProductDesc = new ProductDescription { ProductDefinition = productDef, Product = product };
         SetIcon(productDef.Icon);
@@ -206,7 +207,7 @@ public class IapShopItem : ShopItem
         buyButton?.SetText(PriceText(product));
     }
 
-    public static string PriceText(StoreProductInfo product) =>
+    public static string PriceText(StoreProduct product) =>
         string.Format(Inv, "{0:0.##}", product.LocalizedPrice) + product.IsoCurrencyCode;
 }
 
@@ -243,7 +244,7 @@ public class IngameShopItem : ShopItem
         if (owned) SetText(inventoryCounter, textMan.GetText("STR_YOU_HAVE", "COUNT", count.ToString(Inv)));
         if (inventoryBuyButtonText != null) inventoryBuyButtonText.Enabled = !owned;
         if (inventoryBuyButtonCostIcon != null) inventoryBuyButtonCostIcon.Enabled = !owned;
-        WindowPurchases.SetPurchaseButtonState(helper.CanBuyIngameShopProduct(productDef), buyButton);
+        if (buyButton != null) UiPurchaseTools.SetPurchaseButtonState(helper.CanBuyIngameShopProduct(productDef), buyButton);
     }
 
     public string GetDescription(ShopProductDefinition def)

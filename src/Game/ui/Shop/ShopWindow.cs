@@ -1,3 +1,4 @@
+using Idle.Services.Platform;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -160,9 +161,9 @@ public class ShopWindowController : MonoGod
         Sync(Categories.Gems, gemAds, a => a.Id, a => a.Enabled, adItemTemplate, (AdShopItem r, AdProductDefinition a) => r.Refresh(a), HandleAdItemClick);
         if (shop.IsStoreInitialized())
         {
-            var storeProducts = shop.GetAllStoreProducts() ?? Array.Empty<StoreProductInfo>();
+            var storeProducts = shop.GetAllStoreProducts() ?? Array.Empty<StoreProduct>();
             Sync(Categories.Gems, storeProducts, p => p.Id, p => p.AvailableToPurchase && world.IapProductCatalogue.ContainsKey(p.Id), iapItemTemplate,
-                (IapShopItem r, StoreProductInfo p) => r.Refresh(world.IapProductCatalogue[p.Id], p), HandleIapItemClick);
+                (IapShopItem r, StoreProduct p) => r.Refresh(world.IapProductCatalogue[p.Id], p), HandleIapItemClick);
             Prune(Categories.Gems, gemAds.Select(a => a.Id).Concat(storeProducts.Select(p => p.Id)));
         }
         else
@@ -273,7 +274,7 @@ public class ShopWindowController : MonoGod
         var check = helper.CanBuyIngameShopProduct(def);
         if (!check.AllConditionsOK)
         {
-            WindowPurchases.HandleNotAvailablePurchaseButton(check);
+            UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
         analyticsTracker.TrackShopItemClick(row.Id(), def.HCCost.ToString(Inv), "hc");
@@ -298,7 +299,7 @@ public class ShopWindowController : MonoGod
     }
 }
 
-public class ShopWindowView : OpenableWindowView
+public class ShopWindowView : PersistentWindowView
 {
     [Serializable]
     public sealed class Container
@@ -315,6 +316,7 @@ public class ShopWindowView : OpenableWindowView
 
     protected override void Update()
     {
+        // Every tab's list shows its top rows when the open animation ends.
         if (!opening) return;
         foreach (var s in scrollRects)
         {
@@ -342,6 +344,6 @@ public class ShopWindowView : OpenableWindowView
             Dbg.Get().Assert(false, "Container for category " + category + " does not exist", false);
             return;
         }
-        AddRow(item.Transform, container.Panel);
+        WindowRows.Add(item.Transform, container.Panel);
     }
 }

@@ -28,11 +28,15 @@ public static class WindowLinks
     public static Func<IAds?> Ads = () => RootService<IAds>();
 
     /// <summary>The HUD's reward animation: source, product type ("sc", "hc", "Gold", "prestige_gems"…), amount.</summary>
-    public static Action<Transform, string, double> PlayBuyProductAnim = (_, _, _) => { };
+    public static Action<Transform, string, double> PlayBuyProductAnim = (source, type, amount) =>
+        GameUiController.Instance?.PlayBuyProductAnim(source, type, amount);
 
     /// <summary>Opens the shop on a tab: the HUD's entry point, by default the scene's shop window itself.</summary>
     public static Action<ShopWindowController.Categories> OpenShop = category =>
-        EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
+    {
+        if (GameUiController.Instance is { } hud && EngineObject.IsAlive(hud)) hud.OpenShop(category.ToString());
+        else EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
+    };
 
     /// <summary>An icon sprite by name: the figure factory's database, then this folder's own pictures.</summary>
     public static Func<string, Sprite?> LoadIcon = name =>

@@ -248,3 +248,21 @@ public class FlyAway : MonoGod
         if (DestroyAfterFinish) VisualServices.Resource.DestroyInstance(GameObject);
     }
 }
+
+/// <summary>A dark copy of a world text drawn just under it, so numbers read on sky and grass alike.</summary>
+public class TextShadow : MonoGod
+{
+    public TextRenderer? source;
+    public float alpha = 0.55f;
+    TextRenderer? own;
+
+    public override void AwakeMe() => own = GetComponent<TextRenderer>();
+
+    protected override void LateUpdate()
+    {
+        if (own == null || source == null) return;
+        if (!ReferenceEquals(own.Text, source.Text)) own.Text = source.Text;
+        own.FontSize = source.FontSize;
+        own.Color = own.Color.WithAlpha(source.Color.A * alpha);
+    }
+}

@@ -109,6 +109,8 @@ public partial class BattleVisual : MonoGod
         world ??= VisualServices.World;
         // The HUD and the sound handler may come with the scene after the presenter.
         if (ReferenceEquals(gameUi, BattleHud.Silent)) gameUi = BattleHud.Find();
+        // The presenter drives the HUD's fight hooks and timers from here on.
+        if (gameUi is GameUiHud hud) hud.Ui.SelfDriven = false;
         if (ReferenceEquals(sfxHandler, BattleSfx.Silent)) sfxHandler = BattleSfx.Find();
         if (spellVisual != null) spellVisual.context.SfxHandler = sfxHandler;
         Subscribe();

@@ -28,7 +28,12 @@ public interface IBattleSfx
 public static class BattleSfx
 {
     /// <summary>The scene's battle cue handler, or one that plays nothing.</summary>
-    public static IBattleSfx Find() => EngineObject.FindObjectOfType<IBattleSfx>() ?? Silent;
+    public static IBattleSfx Find()
+    {
+        if (EngineObject.FindObjectOfType<IBattleSfx>() is { } own) return own;
+        var handler = EngineObject.FindObjectOfType<BattleSfxHandler>() ?? BattleSfxHandler.Instance;
+        return handler != null && EngineObject.IsAlive(handler) ? new BattleSfxCues(handler) : Silent;
+    }
 
     public static readonly IBattleSfx Silent = new SilentSfx();
 
@@ -70,7 +75,10 @@ public interface IBattleHud
 
 public static class BattleHud
 {
-    public static IBattleHud Find() => EngineObject.FindObjectOfType<IBattleHud>() ?? Silent;
+    public static IBattleHud Find() =>
+        EngineObject.FindObjectOfType<IBattleHud>()
+        ?? (EngineObject.FindObjectOfType<GameUiController>() is { } ui ? new GameUiHud(ui) : null)
+        ?? Silent;
 
     public static readonly IBattleHud Silent = new SilentHud();
 
@@ -87,4 +95,57 @@ public static class BattleHud
         public void HandleBossTimerChanged(BattleEvents.BossTimerChangedArgs args) { }
         public void HandleBossHPChange(BattleEvents.TotalDealtDamageArgs args) { }
     }
+}
+
+/// <summary>The HUD's fight hooks on the battle screen's <see cref="GameUiController"/>.</summary>
+public sealed class GameUiHud : IBattleHud
+{
+    public readonly GameUiController Ui;
+
+    public GameUiHud(GameUiController ui) => Ui = ui;
+
+    bool Alive => EngineObject.IsAlive(Ui);
+
+    public void HandleDummyKilled(int killed, int total) { if (Alive) Ui.HandleDummyKilled(killed, total); }
+    public void StartTimer(string timerId) { if (Alive) Ui.StartTimer(timerId); }
+    public void StopTimer(string timerId) { if (Alive) Ui.StopTimer(timerId); }
+    public void DoPreInitForNewFight(BattleEvents.FightStartedArgs args) { if (Alive) Ui.DoPreInitForNewFight(args); }
+    public void DoPostInitForNewFight(BattleEvents.FightStartedArgs args) { if (Alive) Ui.DoPostInitForNewFight(args); }
+    public void DeactivateUpdating() { if (Alive) Ui.DeactivateUpdating(); }
+    public void HideHpBar(bool grinding) { if (Alive) Ui.HideHpBar(grinding); }
+    public void HandleFightLostOrCanceled(int fightIndex) { if (Alive) Ui.HandleFightLostOrCanceled(fightIndex); }
+    public void HandleBossTimerChanged(BattleEvents.BossTimerChangedArgs args) { if (Alive) Ui.HandleBossTimerChanged(args); }
+    public void HandleBossHPChange(BattleEvents.TotalDealtDamageArgs args) { if (Alive) Ui.HandleBossHPChange(args); }
+}
+
+/// <summary>The battle cues on the scene's <see cref="BattleSfxHandler"/>.</summary>
+public sealed class BattleSfxCues : IBattleSfx
+{
+    public readonly BattleSfxHandler Handler;
+
+    public BattleSfxCues(BattleSfxHandler handler) => Handler = handler;
+
+    bool Alive => EngineObject.IsAlive(Handler);
+
+    public void HandleUnitLeveledUp(string unitId) { if (Alive) Handler.HandleUnitLeveledUp(unitId); }
+    public void HandleUnitEvolved() { if (Alive) Handler.HandleUnitEvolved(); }
+    public void HandleUnitUnlocked() { if (Alive) Handler.HandleUnitUnlocked(); }
+    public void HandleComboAttackHit(int counter) { if (Alive) Handler.HandleComboAttackHit(counter); }
+    public void HandleCoinsHit() { if (Alive) Handler.HandleCoinsHit(); }
+    public void HandleArrowResourceCollected() { if (Alive) Handler.HandleArrowResourceCollected(); }
+    public void HandleFightFinished(BattleEvents.FightFinishedArgs args) { if (Alive) Handler.HandleFightFinished(args); }
+    public void HandleFightLost() { if (Alive) Handler.HandleFightLost(); }
+    public void HandleGrindingCanceled() { if (Alive) Handler.HandleGrindingCanceled(); }
+    public void HandleFightStarted(BattleEvents.FightStartedArgs args) { if (Alive) Handler.HandleFightStarted(args); }
+    public void HandleBattleStarted() { if (Alive) Handler.HandleBattleStarted(); }
+
+    /// <summary>Ground attacks take the ground cue, every other kind the melee cue (a figure's own cue first).</summary>
+    public void HandleUnitAttack(Visual visual)
+    {
+        if (!Alive) return;
+        var kind = visual.FindPiece<AttackComponent>(ComponentConst.AttackComponent)?.Attack ?? AttackComponent.AttackType.Ground;
+        Handler.HandleUnitAttack(visual.Id, kind == AttackComponent.AttackType.Ground);
+    }
+
+    public void PlayCue(string cueId) { if (Alive) Handler.sfxEngine?.PlaySfx(cueId); }
 }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Idle.Ui;
+using Yarvo.Ui;
+using static Idle.Content.WindowsBuild;
+
+namespace Idle.Content;
+
+/// <summary>The prestige window with its upgrade cards, the bonus summary, the confirmation and the gem info.</summary>
+public static class PrestigeTemplates
+{
+    public const string RowPath = "Prefabs/Ui/Prestige/PrestigeUpgradeItem";
+    public const string StatsRowPath = "Prefabs/Ui/Prestige/PrestigeStatsItem";
+    public const string PurchaseEffectPath = "Prefabs/Ui/Prestige/PurchaseEffect";
+
+    private static readonly Color Light = Color.FromHex("#fff6df");
+
+    public static void Register()
+    {
+        var effect = Template.Register(PurchaseEffectPath, "PrestigePurchaseEffect", BuildEffect);
+        var row = Template.Register(RowPath, "PrestigeUpgradeItem", r => BuildRow(r, effect));
+        var stat = Template.Register(StatsRowPath, "PrestigeStatsItem", BuildStatsRow);
+        Template.Register(PrestigeWindowController.TemplatePath, "PrestigeWindow", r => BuildWindow(r, row));
+        Template.Register(PrestigeStatsWindowController.TemplatePath, "PrestigeStatsWindow", r => BuildStats(r, stat));
+        Template.Register(PrestigeConfirmationWindowController.TemplatePath, "PrestigeConfirmationWindow", BuildConfirmation);
+        Template.Register(PrestigeInfoWindowController.TemplatePath, "PrestigeInfoWindow", BuildInfo);
+    }
+
+    private static void BuildEffect(GameObject root)
+    {
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 260);
+        var img = UiBuild.Img(root, WindowsArt.Shine);
+        img.RaycastTarget = false;
+        var anim = root.AddComponent<Animator>();
+        var clip = new AnimationClip("glow").Scale("", AnimationCurve.EaseInOut(0, 0.4f, 0.6f, 1.4f)).Alpha("", AnimationCurve.Lines((0, 0), (0.15f, 1), (0.6f, 0)));
+        var controller = new AnimatorController("PrestigePurchaseEffect");
+        controller.AddState("glow", clip);
+        anim.Controller = controller;
+        root.AddComponent<TimedRemoval>().seconds = 0.8f;
+    }
+
+    private static void BuildRow(GameObject root, GameObject effect)
+    {
+        var rt = Row(root, new Vector2(250, 430));
+        UiBuild.Label(rt, "Name", "", 28, UiBuild.Ink, Top, new Vector2(230, 70), new Vector2(0, -45));
+        var iconBack = UiBuild.Rect("IconBack", rt);
+        UiBuild.Place(iconBack, Top, new Vector2(130, 130), new Vector2(0, -150));
+        UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
+        var icon = Picture(iconBack.Transform, "Icon", Center, new Vector2(116, 116), Vector2.Zero);
+        var desc = UiBuild.Label(rt, "Description", "", 24, new Color(0.35f, 0.22f, 0.1f, 1f), Center, new Vector2(226, 90), new Vector2(0, -60));
+        var buy = UiBuild.Button(rt, "BuyButton", "", UiArt.ButtonGreen, Bottom, new Vector2(210, 86), new Vector2(0, 56), 32);
+        var label = buy.Transform.Find("Label");
+        if (label != null) ((RectTransform)label).AnchoredPosition = new Vector2(22, 3);
+        Picture(buy.Transform, "GemIcon", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(36, 3), "windows/icon_prestigegem");
+        var item = root.AddComponent<PrestigeUpgradeItem>();
+        item.buyButton = buy;
+        item.purchaseEffect = effect;
+        item.upgradeName = root.Transform.Find("Name")!.GameObject.GetComponent<Text>();
+        item.upgradeDesc = desc;
+        item.upgradeIcon = icon;
+        item.upgradeCost = label?.GameObject.GetComponent<Text>();
+    }
+
+    private static void BuildWindow(GameObject root, GameObject row)
+    {
+        var (canvas, raycaster) = OwnCanvas(root);
+        var (panel, anim) = Frame(root, new Vector2(680, 860), persistent: true);
+        Header(panel, "Prestige", "STR_PRESTIGE");
+        var close = CloseButton(panel);
+
+        var gems = UiBuild.Rect("GemsBox", panel);
+        UiBuild.Place(gems, Top, new Vector2(300, 80), new Vector2(-130, -135));
+        UiBuild.Img(gems, UiArt.PanelInner, sliced: true);
+        Picture(gems.Transform, "GemIcon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(44, 0), "windows/icon_prestigegem");
+        var gemsText = UiBuild.Label(gems.Transform, "PrestigeGems", "0", 38, Violet, new Vector2(0f, 0.5f), new Vector2(200, 70), new Vector2(180, 0), TextAnchor.MiddleLeft);
+        var info = InfoButton(panel, Top, new Vector2(240, -135));
+
+        var (scroll, content) = List(panel, "UpgradeList", 28, 190, 28, 200, horizontal: true);
+
+        var prestige = UiBuild.Button(panel, "PrestigeButton", "", UiArt.ButtonRed, Bottom, new Vector2(420, 110), new Vector2(0, 90), 40);
+        var unlocked = prestige.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        var locked = UiBuild.Label(prestige.Transform, "LockedLabel", "", 26, Light, Center, new Vector2(380, 96), new Vector2(20, 2));
+        Picture(prestige.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(40, 2), WindowsArt.Lock);
+
+        var view = root.AddComponent<PrestigeWindowView>();
+        view.animator = anim;
+        view.canvas = canvas;
+        view.raycaster = raycaster;
+        view.closeButton = close;
+        view.prestigeButton = prestige;
+        view.infoButton = info;
+        view.prestigeLockedText = locked;
+        view.prestigeUnlockedText = unlocked;
+        view.prestigeGems = gemsText;
+        view.upgradeContainer = content;
+        view.scrollRect = scroll;
+        view.shineMaterial = new Material(Shaders.Shine, "PrestigeShine");
+        var controller = root.AddComponent<PrestigeWindowController>();
+        controller.view = view;
+        controller.itemTemplate = row.GetComponent<PrestigeUpgradeItem>();
+    }
+
+    private static void BuildStatsRow(GameObject root)
+    {
+        var rt = Row(root, new Vector2(540, 64), WindowsArt.RowCardDark);
+        var name = UiBuild.Label(rt, "Name", "", 26, UiBuild.Ink, new Vector2(0f, 0.5f), new Vector2(360, 56), new Vector2(200, 0), TextAnchor.MiddleLeft);
+        var value = UiBuild.Label(rt, "Value", "", 28, Violet, new Vector2(1f, 0.5f), new Vector2(160, 56), new Vector2(-95, 0), TextAnchor.MiddleRight);
+        var item = root.AddComponent<PrestigeStatsItem>();
+        item.nameField = name;
+        item.valueField = value;
+    }
+
+    private static void BuildStats(GameObject root, GameObject row)
+    {
+        var (panel, anim) = Frame(root, new Vector2(620, 1000));
+        Header(panel, "Prestige bonuses", "STR_PRESTIGE_BONUSES", 480);
+        var close = CloseButton(panel);
+        var (_, content) = List(panel, "Stats", 30, 130, 30, 40, spacing: 8);
+        var view = root.AddComponent<PrestigeStatsWindowView>();
+        view.animator = anim;
+        view.closeButton = close;
+        view.statsContainer = content;
+        var controller = root.AddComponent<PrestigeStatsWindowController>();
+        controller.view = view;
+        controller.itemTemplate = row.GetComponent<PrestigeStatsItem>();
+    }
+
+    private static void BuildConfirmation(GameObject root)
+    {
+        var (panel, anim) = Frame(root, new Vector2(620, 760));
+        Header(panel, "Prestige", "STR_PRESTIGE_CONFIRM");
+        var close = CloseButton(panel);
+        UiBuild.Label(panel, "Explain", "Start again from stage 1 and keep every prestige upgrade.", 28, UiBuild.Ink, Top, new Vector2(540, 110), new Vector2(0, -160), textId: "STR_TUT_PRESTIGE");
+        var info = InfoButton(panel, Top, new Vector2(250, -250));
+
+        GameObject Card(string name, float x, out Text gems, out Transform slot)
+        {
+            var card = UiBuild.Rect(name, panel);
+            UiBuild.Place(card, Center, new Vector2(260, 230), new Vector2(x, -10));
+            UiBuild.Img(card, WindowsArt.RowCard, sliced: true);
+            Picture(card.Transform, "GemIcon", Top, new Vector2(96, 96), new Vector2(0, -66), "windows/icon_prestigegem");
+            gems = UiBuild.Label(card.Transform, "Gems", "+0", 40, Violet, Bottom, new Vector2(240, 60), new Vector2(0, 50));
+            slot = card.Transform.Find("GemIcon")!;
+            return card;
+        }
+        Card("NowCard", -140, out var nowGems, out var nowSlot);
+        Card("DoubleCard", 140, out var doubleGems, out var doubleSlot);
+
+        var prestige = UiBuild.Button(panel, "PrestigeButton", "Prestige", UiArt.ButtonRed, Bottom, new Vector2(260, 100), new Vector2(-140, 80), 32, textId: "STR_PRESTIGE");
+        var doubled = UiBuild.Button(panel, "DoublePrestigeButton", "", UiArt.ButtonGreen, Bottom, new Vector2(260, 100), new Vector2(140, 80), 32);
+        var cost = doubled.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        ((RectTransform)cost.Transform).AnchoredPosition = new Vector2(24, 3);
+        Picture(doubled.Transform, "HcIcon", new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(40, 3), "windows/icon_gems");
+        UiBuild.Label(panel, "DoubleTitle", "x2", 30, UiBuild.Ink, Bottom, new Vector2(200, 40), new Vector2(140, 150), textId: "STR_DOUBLE_PRESTIGE");
+
+        var view = root.AddComponent<PrestigeConfirmationWindowView>();
+        view.animator = anim;
+        view.prestigeGems = nowGems;
+        view.doublePrestigeGems = doubleGems;
+        view.doublePrestigeCost = cost;
+        view.infoButton = info;
+        view.prestigeButton = prestige;
+        view.doublePrestigeButton = doubled;
+        view.prestigeNowSlot = nowSlot;
+        view.prestigeDoubleSlot = doubleSlot;
+        var controller = root.AddComponent<PrestigeConfirmationWindowController>();
+        controller.view = view;
+        prestige.OnClick.AddListener(controller.HandlePrestigeNow);
+        doubled.OnClick.AddListener(controller.HandlePrestigeDouble);
+        close.OnClick.AddListener(controller.HandleClose);
+    }
+
+    private static void BuildInfo(GameObject root)
+    {
+        var (panel, anim) = Frame(root, new Vector2(560, 480));
+        Header(panel, "Prestige gems", "STR_PRESTIGE_GEM_INFO", 420);
+        var close = CloseButton(panel);
+        Picture(panel, "GemIcon", Center, new Vector2(110, 110), new Vector2(-90, 10), "windows/icon_prestigegem");
+        var gems = UiBuild.Label(panel, "Gems", "+0", 48, Violet, Center, new Vector2(220, 80), new Vector2(70, 10), TextAnchor.MiddleLeft);
+        UiBuild.Label(panel, "Hint", "Prestige gems for a prestige now", 26, UiBuild.Ink, Bottom, new Vector2(500, 80), new Vector2(0, 70), textId: "STR_PRESTIGE_GEMS");
+        var view = root.AddComponent<PrestigeInfoWindowView>();
+        view.animator = anim;
+        view.closeButton = close;
+        view.prestigeGems = gems;
+        root.AddComponent<PrestigeInfoWindowController>().view = view;
+    }
+}

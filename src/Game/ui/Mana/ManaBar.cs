@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Idle.Visuals;
+using Yarvo;
+
+namespace Idle.Ui;
+
+/// <summary>
+/// The player's mana on the slider's bar: a fill and "current/max", a flash of the amount just spent
+/// or gained, and a slide in and out. The HUD drives it.
+/// </summary>
+public class ManaBar : MonoGod, IHudManaBar
+{
+    public const string InState = "Manabar_In";
+    public const string OutState = "Manabar_Out";
+    public const float ReduceSeconds = 0.3f;
+    public const float IncreaseSeconds = 2f;
+
+    public Image? fill;
+    public Text? value;
+    public RectTransform? firstBlockDecrease;
+    public RectTransform? firstBlockIncrease;
+    public ParticleSystem? sparkleIncreasePS;
+    public Animator? animator;
+
+    private float originalWidth;
+    private RectTransform? fillRectTr;
+    private bool playingIncreaseAnim;
+
+    public bool PlayingIncreaseAnim => playingIncreaseAnim;
+    public float FillWidth => fillRectTr?.SizeDelta.X ?? 0;
+    public float OriginalWidth => originalWidth;
+    public string ValueText => value?.Value ?? "";
+
+    public override void AwakeMe()
+    {
+        fillRectTr = fill?.Transform as RectTransform;
+        originalWidth = fillRectTr?.SizeDelta.X ?? 0;
+        SetWidth(firstBlockDecrease, 0);
+        SetWidth(firstBlockIncrease, 0);
+    }
+
+    public void Set(float currentMana, float maxMana)
+    {
+        if (PlayingIncreaseAnim) return;
+        SetWidth(fillRectTr, currentMana / maxMana * originalWidth);
+        if (value != null) value.Value = ((int)currentMana).ToString(CultureInfo.InvariantCulture) + "/" + ((int)maxMana).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PlayReduceAnim(float difference, float maxMana) => StartCoroutine(Reduce(difference, maxMana));
+
+    public void PlayIncreaseAnim(float difference, float maxMana) => StartCoroutine(Increase(difference, maxMana));
+
+    private IEnumerator Reduce(float difference, float maxMana)
+    {
+        yield return VisualUtils.Iterate(difference / maxMana * originalWidth, 0f, ReduceSeconds, w => SetWidth(firstBlockDecrease, w));
+    }
+
+    private IEnumerator Increase(float difference, float maxMana)
+    {
+        sparkleIncreasePS?.Play();
+        playingIncreaseAnim = true;
+        yield return VisualUtils.Iterate(difference / maxMana * originalWidth, 0f, IncreaseSeconds, w => SetWidth(firstBlockIncrease, w));
+        // The first gain to end lets Set through again, even while a later gain still plays.
+        playingIncreaseAnim = false;
+        sparkleIncreasePS?.Stop();
+    }
+
+    public void Show()
+    {
+        if (animator != null && animator.CurrentStateName != InState) animator.SetTrigger("show");
+    }
+
+    public void Hide()
+    {
+        if (animator != null && animator.CurrentStateName != OutState) animator.SetTrigger("hide");
+    }
+
+    private static void SetWidth(RectTransform? rect, float width)
+    {
+        if (rect == null) return;
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+    }
+}
