@@ -190,3 +190,49 @@ public class TeamWindowTests : IDisposable
         Assert.Equal(before - 1, HudFixture.Listeners(f.Rules.Events, "UnitAdded"));
     }
 }
+
+/// <summary>A purchase the rules engine drops never answers; the window must not stay frozen for good.</summary>
+public class DroppedPurchaseTests : IDisposable
+{
+    /// <summary>Forwards every action except the general upgrade buy, which it swallows as a local rejection does.</summary>
+    public class DroppingActions : System.Reflection.DispatchProxy
+    {
+        public ISessionActions Inner = null!;
+
+        protected override object? Invoke(System.Reflection.MethodInfo? method, object?[]? args) =>
+            method!.Name == nameof(ISessionActions.BuyGeneralUpgrade) ? null : method.Invoke(Inner, args);
+    }
+
+    readonly HudFixture f;
+
+    public DroppedPurchaseTests()
+    {
+        f = new HudFixture(setup: p => p.Account.Resources.Gold = 100, build: false);
+        var proxy = System.Reflection.DispatchProxy.Create<ISessionActions, DroppingActions>();
+        ((DroppingActions)(object)proxy).Inner = f.Rules.Actions;
+        BattleState.SessionOverride = () => new BattleSessionParts
+        {
+            World = f.Rules.World, Player = f.Rules.Player, Helper = f.Rules.Helper, Events = f.Rules.Events, Actions = proxy,
+        };
+        GameUiController.BuildView = Idle.Content.HudLayout.Build;
+        hud = new GameObject("BattleScreen2").AddComponent<GameUiController>();
+    }
+
+    readonly GameUiController hud;
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_refresh_hold_ends_on_its_own_when_no_answer_comes()
+    {
+        var team = hud.unitWindow!;
+        team.Open();
+        team.generalUpgradeItem!.buyButton!.Press();
+        Assert.True(team.refreshingPaused);
+        f.Frames(30 * 4);
+        Assert.True(team.refreshingPaused);
+        f.Frames(30 * 2);
+        Assert.False(team.refreshingPaused);
+        Assert.True(EngineObject.IsAlive(team.generalUpgradeItem)); // nothing was bought: the offer stays
+    }
+}

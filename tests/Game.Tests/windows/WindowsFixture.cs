@@ -30,6 +30,12 @@ public sealed class WindowsFixture : IDisposable
     public readonly List<string> Anims = new();
     public readonly List<string> Urls = new();
     public int Resets;
+    public readonly List<string> Messages = new();
+    public bool AnswerYes = true;
+    public bool Music = true, Sound = true, Consent;
+    public readonly List<string> OptionWrites = new();
+    private readonly List<(FieldInfo Field, object? Value)> savedOptions = new();
+    private readonly Func<BattleSessionParts?>? savedOverride;
     public readonly GameObject Canvas;
 
     private readonly List<(FieldInfo Field, object? Value)> saved = new();
@@ -45,6 +51,7 @@ public sealed class WindowsFixture : IDisposable
     public WindowsFixture()
     {
         foreach (var f in typeof(WindowLinks).GetFields(BindingFlags.Public | BindingFlags.Static)) saved.Add((f, f.GetValue(null)));
+        foreach (var f in typeof(OptionsLinks).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral)) savedOptions.Add((f, f.GetValue(null)));
         World = new WorldDeserializer().From(File.ReadAllText(RepoFile("content/world.json")));
         new WorldConverter().Convert(World);
         Player = new Player
@@ -68,6 +75,17 @@ public sealed class WindowsFixture : IDisposable
         WindowLinks.PlayBuyProductAnim = (_, type, amount) => Anims.Add(type + " " + amount);
         WindowLinks.OpenUrl = url => { Urls.Add(url); return true; };
         WindowLinks.ResetApp = () => Resets++;
+        WindowLinks.ShowMessage = text => Messages.Add(text);
+        WindowLinks.AskYesNo = (text, yes) => { Messages.Add(text); if (AnswerYes) yes(); };
+        savedOverride = BattleState.SessionOverride;
+        BattleState.SessionOverride = () => parts;
+        OptionsLinks.IsMusicOn = () => Music;
+        OptionsLinks.IsSoundOn = () => Sound;
+        OptionsLinks.SetMusic = on => { Music = on; OptionWrites.Add("music " + on); };
+        OptionsLinks.SetSound = on => { Sound = on; OptionWrites.Add("sound " + on); };
+        OptionsLinks.ConsentEnabled = () => Consent;
+        OptionsLinks.SetConsent = on => { Consent = on; OptionWrites.Add("consent " + on); };
+        OptionsLinks.SupportAddress = () => "help@test.example";
         WindowLinks.Texts = () => Text;
         WindowLinks.ResourceService = () => WindowLinks.DirectResources;
 
@@ -81,6 +99,8 @@ public sealed class WindowsFixture : IDisposable
     public void Dispose()
     {
         foreach (var (f, v) in saved) f.SetValue(null, v);
+        foreach (var (f, v) in savedOptions) f.SetValue(null, v);
+        BattleState.SessionOverride = savedOverride;
         Rt.Dispose();
     }
 

@@ -135,6 +135,7 @@ public static class StageContent
         bump.AddState("Still", still).OnTrigger("play", "Pop");
         bump.AddState("Pop", pop).OnTrigger("play", "Pop").OnEnd("Still");
         coin.AddComponent<Animator>().Controller = bump;
+        coin.AddComponent<CoinTarget>().icon = coinSprite;
 
         var parts = Child(root, "Parts");
         var factory = parts.AddComponent<ComponentFactory>();

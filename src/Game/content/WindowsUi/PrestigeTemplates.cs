@@ -130,7 +130,7 @@ public static class PrestigeTemplates
     private static void BuildConfirmation(GameObject root)
     {
         var (panel, anim) = Frame(root, new Vector2(620, 760));
-        Header(panel, "Prestige", "STR_PRESTIGE_CONFIRM");
+        Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
         UiBuild.Label(panel, "Explain", "Start again from stage 1 and keep every prestige upgrade.", 28, UiBuild.Ink, Top, new Vector2(540, 110), new Vector2(0, -160), textId: "STR_TUT_PRESTIGE");
         var info = InfoButton(panel, Top, new Vector2(250, -250));
@@ -153,7 +153,7 @@ public static class PrestigeTemplates
         var cost = doubled.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         ((RectTransform)cost.Transform).AnchoredPosition = new Vector2(24, 3);
         Picture(doubled.Transform, "HcIcon", new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(40, 3), "windows/icon_gems");
-        UiBuild.Label(panel, "DoubleTitle", "x2", 30, UiBuild.Ink, Bottom, new Vector2(200, 40), new Vector2(140, 150), textId: "STR_DOUBLE_PRESTIGE");
+        UiBuild.Label(panel, "DoubleTitle", "x2", 34, Violet, Bottom, new Vector2(200, 40), new Vector2(140, 150));
 
         var view = root.AddComponent<PrestigeConfirmationWindowView>();
         view.animator = anim;

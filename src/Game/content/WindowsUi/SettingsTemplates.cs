@@ -30,7 +30,7 @@ public static class SettingsTemplates
 
     private static void BuildOptions(GameObject root)
     {
-        var (panel, anim) = Frame(root, new Vector2(660, 1180));
+        var (panel, anim) = Frame(root, new Vector2(660, 1020));
         Header(panel, "Options", "STR_OPTIONS");
         var close = CloseButton(panel);
 

@@ -88,7 +88,7 @@ public static class WindowsBuild
     public static (ScrollRect scroll, RectTransform content) List(Transform parent, string name, float left, float top, float right, float bottom, bool horizontal = false, float spacing = 14)
     {
         var viewport = UiBuild.Rect(name, parent);
-        var vrt = UiBuild.Rt(viewport).Stretch(left, top, right, bottom);
+        var vrt = UiBuild.Rt(viewport).Stretch(left, bottom, right, top);
         UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
         viewport.AddComponent<RectMask2D>();
         var content = UiBuild.Rect("Content", viewport.Transform);

@@ -25,6 +25,8 @@ internal static class UpgradeRules
             }
         }
         blocks.Add(BlockKeys.Team, player.Team, null);
+        // The client runs the timers and pushes its map back every frame: without the ended revive timers
+        // it would overwrite them and keep the healed units knocked out.
         if (timersChanged) blocks.Add(BlockKeys.Timers, player.Timers, null);
     }
 }

@@ -95,7 +95,7 @@ public class OptionsWindowController : MonoGod
     public void HandleClose() => view.Close();
 
     public void HandleReset() =>
-        DialogWindowController.Show(textMan.GetText("STR_RESET_PROGRESS"), DialogSettings.DefaultYesNo(), () =>
+        WindowLinks.AskYesNo(textMan.GetText("STR_RESET_PROGRESS"), () =>
         {
             // The rules engine has replaced the profile by then; a failed reset restarts all the same.
             var actions = WindowLinks.Session()?.Actions;
@@ -103,7 +103,7 @@ public class OptionsWindowController : MonoGod
             bool answered = false;
             actions.ResetGame(_ => { answered = true; WindowLinks.ResetApp(); });
             if (!answered) WindowLinks.ResetApp();
-        }, null);
+        });
 
     public void HandleSurvey()
     {
@@ -218,7 +218,7 @@ public class ChangeNameWindowController : MonoGod
         if (actions == null) return;
         actions.ChangeUserName(view.GetNameFromIF(), r =>
         {
-            if (r.Code != 0) DialogWindowController.Show(r.Error ?? "", DialogSettings.DefaultConfirmation(), null);
+            if (r.Code != 0) WindowLinks.ShowMessage(r.Error ?? "");
             view.Refresh();
         });
     }
@@ -315,7 +315,7 @@ public class RecoveryWindowController : MonoGod
         WindowLinks.Session()?.Actions.RecoverAccount(id, token, r =>
         {
             if (r.Code == 0) WindowLinks.ResetApp();
-            else DialogWindowController.Show(r.Error ?? "", DialogSettings.DefaultConfirmation(), null);
+            else WindowLinks.ShowMessage(r.Error ?? "");
         });
     }
 

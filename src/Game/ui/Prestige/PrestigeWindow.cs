@@ -139,12 +139,10 @@ public class PrestigeWindowController : MonoGod
             row.Refresh(new PrestigeUpgradeParameters { PrestigeUpgrade = upgrade });
         }
         if (!created) return;
+        // Placed in order of their target position, so each move leaves the earlier ones where they belong.
         var sorted = available.OrderBy(u => u.PrestigeGems).ToList();
-        foreach (var row in upgradeItems)
-        {
-            int index = sorted.FindIndex(u => u.Id == row.Id);
-            if (index >= 0) row.Transform.SiblingIndex = index;
-        }
+        foreach (var (row, index) in upgradeItems.Select(r => (r, sorted.FindIndex(u => u.Id == r.Id))).Where(p => p.Item2 >= 0).OrderBy(p => p.Item2))
+            row.Transform.SiblingIndex = index;
     }
 
     public void HandlePrestigeButtonBuy(PrestigeUpgradeItem row)

@@ -45,6 +45,12 @@ public static class WindowLinks
     /// <summary>Restarts the application (an account recovered or reset).</summary>
     public static Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
 
+    /// <summary>A message with one button that closes it (the window framework's dialog).</summary>
+    public static Action<string> ShowMessage = text => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), null);
+
+    /// <summary>A yes/no question whose yes runs the action; both buttons close it.</summary>
+    public static Action<string, Action> AskYesNo = (text, yes) => DialogWindowController.Show(text, DialogSettings.DefaultYesNo(), yes, null);
+
     /// <summary>Opens a web page or a mail link.</summary>
     public static Func<string, bool> OpenUrl = Engine.Application.OpenURL;
 

@@ -40,6 +40,7 @@ public abstract class SessionWindowController : MonoGod
     protected IResource resMan = DirectResources.Instance;
     readonly List<Action> unsubscribe = new();
     int pauseToken;
+    bool answered;
 
     protected abstract PersistentWindowView? BaseView { get; }
     public bool IsOpen => BaseView?.IsOpen ?? false;
@@ -92,8 +93,6 @@ public abstract class SessionWindowController : MonoGod
         if (GameObject.ActiveInHierarchy) Invoke(AnswerTimeout, () => { if (token == pauseToken && !answered) Resume(); });
         answered = false;
     }
-
-    bool answered;
 
     /// <summary>The answer came; the hold now lasts until the row's buy animation ends.</summary>
     protected void Answered() => answered = true;

@@ -141,6 +141,7 @@ public class CoinsParticleSystem : MonoGod
     {
         flying--;
         dstBumpEffectGo?.GetComponent<Animator>()?.SetTrigger("play");
+        dstBumpEffectGo?.GetComponent<CoinTarget>()?.Bump();
     }
 }
 
@@ -227,4 +228,36 @@ public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandle
     public void OnPointerEnter(PointerEventData e) => Select();
 
     public void OnPointerDown(PointerEventData e) => Select();
+}
+
+/// <summary>
+/// Where coin drops fly: the HUD's coin counter when the battle screen has one (it follows it and hides
+/// its own icon), else its own icon. Each arriving coin bumps the counter.
+/// </summary>
+public class CoinTarget : MonoGod
+{
+    public SpriteRenderer? icon;
+
+    Transform? Counter
+    {
+        get
+        {
+            var ui = GameUiController.Instance;
+            var t = ui != null && EngineObject.IsAlive(ui) ? ui.view?.CoinsTransform : null;
+            return t != null && EngineObject.IsAlive(t) && t.GameObject.ActiveInHierarchy ? t : null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var counter = Counter;
+        if (counter != null)
+        {
+            var p = counter.Position;
+            Transform.Position = new Vector3(p.X, p.Y, 0);
+        }
+        if (icon != null) icon.Enabled = counter == null;
+    }
+
+    public void Bump() { if (Counter != null) GameUiController.Instance?.view?.coinIconAnimator?.SetTrigger("play"); }
 }
