@@ -200,3 +200,33 @@ public class FigureTests : IDisposable
         Assert.Empty(effector.statusEffects);
     }
 }
+
+/// <summary>What the battle stage hands the renderer: background first, lower figures over higher ones, nothing mirrored.</summary>
+public class StageDrawTests : IDisposable
+{
+    readonly VisualsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static int IndexOf(DrawList list, Component c) => list.Commands.FindIndex(d => ReferenceEquals(d.Source, c));
+
+    static float Winding(DrawCommand d) => (d.P1.X - d.P0.X) * (d.P2.Y - d.P0.Y) - (d.P1.Y - d.P0.Y) * (d.P2.X - d.P0.X);
+
+    [Fact]
+    public void The_background_draws_first_and_a_lower_figure_after_a_higher_one_with_every_quad_wound_alike()
+    {
+        f.Battle.CallBattleStarted(0);
+        var boss = f.CreateEnemy(boss: true);
+        f.Step(2.5f);
+        var list = Engine.Rendering.Presentation.Current.BuildFrame();
+        var bg = f.Presenter.env!.background!;
+        Assert.Equal(0, IndexOf(list, bg));
+        var sprites = f.Presenter.playerUnits.Append(boss)
+            .Select(v => (v, body: v.Transform.Find("Unit-Container/Body/Sprite")!.GameObject.GetComponent<SpriteRenderer>()!)).ToList();
+        foreach (var (v, body) in sprites) Assert.True(IndexOf(list, body) > 0, v.Name + " is drawn");
+        var byHeight = sprites.OrderByDescending(s => s.v.Transform.Position.Y).Select(s => IndexOf(list, s.body)).ToList();
+        Assert.Equal(byHeight.OrderBy(i => i), byHeight);
+        float sign = MathF.Sign(Winding(list.Commands[IndexOf(list, bg)]));
+        foreach (var (v, body) in sprites) Assert.Equal(sign, MathF.Sign(Winding(list.Commands[IndexOf(list, body)])));
+    }
+}

@@ -25,8 +25,9 @@ public static class ManaTemplates
     private static AnimatorController BarController()
     {
         var c = new AnimatorController("ManaBar");
-        var inClip = new AnimationClip("in").Track("", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, -60, 0.25f, 0));
-        var outClip = new AnimationClip("out").Track("", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, 0, 0.25f, -60));
+        // The slide moves the bar's inner object, so the bar itself can be placed anywhere.
+        var inClip = new AnimationClip("in").Track("Slide", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, -60, 0.25f, 0));
+        var outClip = new AnimationClip("out").Track("Slide", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, 0, 0.25f, -60));
         c.AddState(ManaBar.InState, inClip).OnTrigger("hide", ManaBar.OutState);
         c.AddState(ManaBar.OutState, outClip).OnTrigger("show", ManaBar.InState);
         c.AddTrigger("show").AddTrigger("hide");
@@ -35,11 +36,12 @@ public static class ManaTemplates
 
     private static void BuildBar(GameObject root)
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.SizeDelta = new Vector2(520, 44);
-        rt.AnchoredPosition = new Vector2(0, 0);
-        UiBuild.Img(root, WindowsArt.BarBack, sliced: true);
+        var holder = root.AddComponent<RectTransform>();
+        holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0f);
+        holder.SizeDelta = new Vector2(520, 44);
+        var slide = UiBuild.Rect("Slide", holder);
+        var rt = UiBuild.Fill(slide);
+        UiBuild.Img(slide, WindowsArt.BarBack, sliced: true);
         GameObject Block(string name, string sprite, Color? color = null)
         {
             var go = UiBuild.Rect(name, rt);
