@@ -82,7 +82,9 @@ public class ArrowRewardItem : MonoGod
         StopTimedUpdate();
         var at = Transform.Position;
         Remove();
-        BattleVisual.Instance?.effects.PlayCollectParticle(at, true);
+        // Only a live presenter plays the effect; one left from an earlier screen is gone.
+        var presenter = BattleVisual.Instance;
+        if (presenter != null && presenter && presenter.IsActiveAndEnabled) presenter.effects.PlayCollectParticle(at, true);
     }
 
     /// <summary>Taken off without effect.</summary>
