@@ -73,6 +73,8 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
             else DrawQuad(c);
         }
         if (clipState >= 0) Raylib.EndScissorMode();
+        // raylib draws its batch later; draw it now, while culling is still off, or mirrored quads vanish.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -80,6 +80,34 @@ public class PixelTests
     }
 
     [WindowFact]
+    public void Mirrored_sprite_is_drawn_turned_round()
+    {
+        using var rt = EngineRuntime.CreateForTests();
+        using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 180, WindowHeight = 320, Hidden = true });
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f; // 100 px a unit
+        cam.BackgroundColor = new Color(0, 0, 1, 1);
+
+        // left half red, right half green
+        var t = new Texture2D(20, 20, "halves");
+        t.Fill(Color.Red);
+        for (int y = 0; y < 20; y++) for (int x = 10; x < 20; x++) t.SetPixel(x, y, Color.Green);
+        t.Apply();
+        var sr = new GameObject("Mirrored").AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Create(t, 20);
+        sr.Transform.LocalScale = new Vector3(-2, 2, 1); // 2×2 units, turned round
+        sr.Transform.Position = new Vector3(0, 0, 0);
+
+        host.RunOneFrame(rt);
+        host.RunOneFrame(rt);
+        var px = host.ReadPixels(out int w, out _);
+        Rgba At(int x, int y) => px[y * w + x];
+
+        Assert.Equal(new Rgba(0, 255, 0), At(310, 640)); // the green half now on the left
+        Assert.Equal(new Rgba(255, 0, 0), At(410, 640));
+    }
+
+    [WindowFact]
     public void Widgets_clips_and_material_effects_render()
     {
         using var rt = EngineRuntime.CreateForTests();

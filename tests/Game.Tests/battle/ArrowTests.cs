@@ -124,6 +124,29 @@ public class ArrowTests : IDisposable
     }
 
     [Fact]
+    public void The_drawn_bar_shows_the_segments_at_their_lengths_and_the_fill_follows_the_pointer()
+    {
+        var arrow = MakeArrow(0.45f, 30, 25, 20, 15, 10);
+        var spans = arrow.Segments.Take(5).Select(s => (RectTransform)s.Transform)
+            .Select(r => (MathF.Round(r.AnchorMin.X, 3), MathF.Round(r.AnchorMax.X, 3))).ToArray();
+        Assert.Equal(new[] { (0f, 0.3f), (0.3f, 0.55f), (0.55f, 0.75f), (0.75f, 0.9f), (0.9f, 1f) }, spans);
+
+        var view = (SlidingArrowVisual)arrow.ArrowVisual;
+        var fill = (RectTransform)view.fillContainer!.Transform;
+        arrow.SetCurrentProgress(0.5f, true);
+        Assert.Equal(0.5f * SlidingArrowVisual.BarWidth, fill.SizeDelta.X, 3);
+        arrow.SetCurrentProgress(0f, true);
+        Assert.Equal(SlidingArrowVisual.minArrowProgress * SlidingArrowVisual.BarWidth, fill.SizeDelta.X, 3);
+
+        // The coin's countdown bar shrinks with its lifetime.
+        arrow.AddReward(1, new ArrowReward { Name = ArrowReward.CoinName, Type = ArrowReward.CoinName, Timer = 1f });
+        var icon = arrow.Segments[1].Transform.GetChild(0).GameObject.GetComponent<ArrowRewardItem>()!;
+        rt.Step(15, Frame);
+        Assert.True(icon.timerBar!.GameObject.ActiveSelf);
+        Assert.InRange(icon.timerBar.AnchorMax.X, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void A_shorter_segment_list_hides_the_surplus_slots()
     {
         var arrow = MakeArrow(0.45f, 50, 50);

@@ -85,6 +85,8 @@ public class Arrow : MonoGod, IArrow
         World = world;
         int n = ArrowVisual.GetSegmentCount(settings.SegmentsLengthList?.Count ?? 0);
         for (int i = 0; i < segments.Count; i++) segments[i].SetActive(i < n);
+        // Hits go by the lengths, so the bar shows the segments at those lengths.
+        if (settings.SegmentsLengthList != null) ArrowVisual.LayoutSegments(settings.SegmentsLengthList);
     }
 
     /// <summary>The tutorial freezes the slider with this: no touch is seen and the sweep stands still.</summary>
