@@ -38,9 +38,21 @@ public static class WindowLinks
         else EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
     };
 
-    /// <summary>An icon sprite by name: the figure factory's database, then this folder's own pictures.</summary>
+    /// <summary>An icon sprite by name: the figure factory's icon database, the HUD's icons, then this folder's own pictures.</summary>
     public static Func<string, Sprite?> LoadIcon = name =>
-        string.IsNullOrEmpty(name) ? null : ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
+        string.IsNullOrEmpty(name) ? null : DatabaseIcon(name) ?? ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
+
+    /// <summary>
+    /// The icon database's sprite of that name; names differ in case between the world and the reward
+    /// popups ("gift_gold" against "Gift_" + "gold"), so a case-blind match is taken after an exact one.
+    /// </summary>
+    private static Sprite? DatabaseIcon(string name)
+    {
+        var icons = Assets.Load<Idle.Visuals.IconDb>(Idle.Visuals.IconDb.AssetPath)?.DefaultIcons;
+        if (icons == null) return null;
+        return icons.FirstOrDefault(s => s != null && string.Equals(s.Name, name, StringComparison.Ordinal))
+               ?? icons.FirstOrDefault(s => s != null && string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+    }
 
     /// <summary>Restarts the application (an account recovered or reset).</summary>
     public static Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
