@@ -402,17 +402,17 @@ public sealed class EngineRuntime : IDisposable
                 destroyQueue.Add(obj);
                 return;
         }
+    }
 
-        static void MarkTree(GameObject go)
+    private static void MarkTree(GameObject go)
+    {
+        go.destroyRequested = true;
+        foreach (var c in go.components)
         {
-            go.destroyRequested = true;
-            foreach (var c in go.components)
-            {
-                c.destroyRequested = true;
-                if (c is Behaviour b) b.StopAllCoroutines();
-            }
-            foreach (var child in go.transform.children) MarkTree(child.gameObject);
+            c.destroyRequested = true;
+            if (c is Behaviour b) b.StopAllCoroutines();
         }
+        foreach (var child in go.transform.children) MarkTree(child.gameObject);
     }
 
     internal void ProcessDestroyQueue()
@@ -492,6 +492,9 @@ public sealed class EngineRuntime : IDisposable
         disposed = true;
         Routines.Clear();
         Http.CancelAllFor(this);
+        // What the runtime held is dead from now on (no hooks run): a reference kept past it, such as a
+        // singleton, reads as destroyed instead of reaching into a runtime that no longer steps.
+        foreach (var root in Scenes.AllRoots().ToArray()) MarkTree(root.gameObject);
         if (current == this) current = null;
         if (ownsDataDir)
         {

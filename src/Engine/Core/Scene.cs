@@ -166,7 +166,7 @@ internal sealed class SceneSet
 
     // ---- finding ----
 
-    private IEnumerable<Transform> AllRoots()
+    internal IEnumerable<Transform> AllRoots()
     {
         foreach (var r in Active.roots) yield return r;
         foreach (var r in Persistent.roots) yield return r;

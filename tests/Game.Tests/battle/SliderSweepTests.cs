@@ -58,13 +58,14 @@ public class SliderSweepTests
         var turns = new List<float>();
         float time = 0;
         int passes = 0;
-        while (turns.Count < 6)
+        while (turns.Count < 6 && time < 10f) // a sweep that never turns fails below instead of spinning
         {
             sweep.Step(frame);
             time += frame;
             int p = (int)MathF.Floor(sweep.ChargeTime / 0.45f);
             if (p > passes) { passes = p; turns.Add(time); }
         }
+        Assert.Equal(6, turns.Count);
         var durations = turns.Zip(turns.Prepend(0f), (a, b) => a - b).ToList();
         var expected = new[] { 0.45f, 0.375f, 0.3125f, 0.2604f, 0.225f, 0.225f };
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], durations[i], 2);

@@ -179,22 +179,34 @@ public class UnbiasedTimeComponentTests : EngineTest
     public void Component_starts_a_session_when_created_and_reports_whole_seconds()
     {
         var store = new MemoryPreferenceBackend();
+        var boot = new SteppedBootClock();
         long wall = 10_000;
         var saved = UnbiasedTime.ProviderFactory;
         try
         {
-            UnbiasedTime.ProviderFactory = () => new DeviceTimeOffset(store, SystemBootClock.Instance, () => wall);
+            // A boot clock of the test's own: the real one would let a slow machine move the result.
+            UnbiasedTime.ProviderFactory = () => new DeviceTimeOffset(store, boot, () => wall);
             var time = Make<UnbiasedTime>();
             Assert.True(time.CanUseTimeOffset());
             wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
-            Assert.InRange(time.TimeOffset(), 2_499_000, 2_500_000);
-            Assert.Equal(0, time.TimeOffset() % 1000);
+            Assert.Equal(2_500_000, time.TimeOffset());
+            boot.ElapsedMilliseconds += 1_500; // time passing on both clocks leaves the offset
+            wall += 1_500;
+            Assert.Equal(2_500_000, time.TimeOffset());
+            boot.ElapsedMilliseconds += 1_500; // 2,498.5 s behind: whole seconds, rounded toward zero
+            Assert.Equal(2_498_000, time.TimeOffset());
             Assert.True(store.HasKey("UnbiasedTime.Offset"));
         }
         finally
         {
             UnbiasedTime.ProviderFactory = saved;
         }
+    }
+
+    private sealed class SteppedBootClock : IBootClock
+    {
+        public long ElapsedMilliseconds { get; set; } = 90_000;
+        public string? BootId => "boot-1";
     }
 }
 

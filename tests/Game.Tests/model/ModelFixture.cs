@@ -77,22 +77,17 @@ internal sealed class ModelScope : IDisposable
 {
     public readonly List<string> Reports = new();
     private static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly Func<DateTime> previousClock;
+    private readonly DeviceClockScope clock = new(Start);
 
-    public DateTime Now { get; private set; } = Start;
+    public DateTime Now => clock.Now;
 
-    public ModelScope()
-    {
-        previousClock = TimeUtils.UtcNow;
-        TimeUtils.UtcNow = () => Now;
-        ModelLog.Sink = Reports.Add;
-    }
+    public ModelScope() => ModelLog.Sink = Reports.Add;
 
-    public void Advance(TimeSpan by) => Now += by;
+    public void Advance(TimeSpan by) => clock.Advance(by);
 
     public void Dispose()
     {
-        TimeUtils.UtcNow = previousClock;
+        clock.Dispose();
         ModelLog.Sink = null;
     }
 }

@@ -7,12 +7,11 @@ namespace Game.Tests.Server;
 
 public class PassiveTests : IDisposable
 {
-    private readonly Func<DateTime> clock = TimeUtils.UtcNow;
-    private DateTime now = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+    private readonly DeviceClockScope clock = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
 
-    public PassiveTests() => TimeUtils.UtcNow = () => now;
+    private DateTime now { get => clock.Now; set => clock.Now = value; }
 
-    public void Dispose() => TimeUtils.UtcNow = clock;
+    public void Dispose() => clock.Dispose();
 
     private static Passive Idler(RulesHarness h) => new(h.Prefs)
     {

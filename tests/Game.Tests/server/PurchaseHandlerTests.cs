@@ -112,32 +112,23 @@ public class PurchaseHandlerTests
     [Fact]
     public void Ads_of_one_type_share_a_limit_window_that_reopens_after_its_duration()
     {
-        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        var clock = TimeUtils.UtcNow;
-        TimeUtils.UtcNow = () => now;
-        try
-        {
-            using var h = new RulesHarness();
-            Assert.Equal(LocalServerResponseCode.Ok, h.Send(new WatchAdProductRequest("ad_hc"))!.Code);
-            Assert.Equal(1, h.Stored.AdsCounter.AdTypes[AdProductType.hc].WatchedAdsCounter);
-            h.Send(new WatchAdProductRequest("ad_hc2"));
-            h.Send(new WatchAdProductRequest("ad_hc"));
-            var refused = h.Send(new WatchAdProductRequest("ad_hc2"))!;
-            Assert.Equal("Cannot watch ad_hc2 number of views exceeded the limit", refused.Error);
-            Assert.Equal(5 + 7 + 5, h.Stored.Account.Resources.HC);
+        using var clock = new DeviceClockScope(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        using var h = new RulesHarness();
+        Assert.Equal(LocalServerResponseCode.Ok, h.Send(new WatchAdProductRequest("ad_hc"))!.Code);
+        Assert.Equal(1, h.Stored.AdsCounter.AdTypes[AdProductType.hc].WatchedAdsCounter);
+        h.Send(new WatchAdProductRequest("ad_hc2"));
+        h.Send(new WatchAdProductRequest("ad_hc"));
+        var refused = h.Send(new WatchAdProductRequest("ad_hc2"))!;
+        Assert.Equal("Cannot watch ad_hc2 number of views exceeded the limit", refused.Error);
+        Assert.Equal(5 + 7 + 5, h.Stored.Account.Resources.HC);
 
-            now = now.AddHours(24).AddSeconds(1);
-            Assert.Equal(LocalServerResponseCode.Ok, h.Send(new WatchAdProductRequest("ad_hc2"))!.Code);
-            Assert.Equal(1, h.Stored.AdsCounter.AdTypes[AdProductType.hc].WatchedAdsCounter);
+        clock.Advance(TimeSpan.FromHours(24) + TimeSpan.FromSeconds(1));
+        Assert.Equal(LocalServerResponseCode.Ok, h.Send(new WatchAdProductRequest("ad_hc2"))!.Code);
+        Assert.Equal(1, h.Stored.AdsCounter.AdTypes[AdProductType.hc].WatchedAdsCounter);
 
-            var mana = h.Send(new WatchAdProductRequest("ad_mana"))!;
-            Assert.Equal("Ads,Mana", string.Join(",", RulesHarness.Keys(mana)));
-            Assert.Equal(100f, h.Stored.Mana.Value);
-        }
-        finally
-        {
-            TimeUtils.UtcNow = clock;
-        }
+        var mana = h.Send(new WatchAdProductRequest("ad_mana"))!;
+        Assert.Equal("Ads,Mana", string.Join(",", RulesHarness.Keys(mana)));
+        Assert.Equal(100f, h.Stored.Mana.Value);
     }
 
     [Fact]

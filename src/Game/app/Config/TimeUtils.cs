@@ -79,18 +79,22 @@ public static class TimeUtils
     public static TimeStamp CreateTimeStamp()
     {
         var stamp = new TimeStamp { LocalTime = UnixTimeNowMilliseconds() };
-        if (localOffsetProvider != null && localOffsetProvider.CanUseTimeOffset())
+        if (Usable(localOffsetProvider))
         {
             stamp.LocalOffsetPresent = true;
-            stamp.LocalOffset = localOffsetProvider.TimeOffset();
+            stamp.LocalOffset = localOffsetProvider!.TimeOffset();
         }
-        if (serverOffsetProvider != null && serverOffsetProvider.CanUseTimeOffset())
+        if (Usable(serverOffsetProvider))
         {
             stamp.ServerOffsetPresent = true;
-            stamp.ServerOffset = serverOffsetProvider.TimeOffset();
+            stamp.ServerOffset = serverOffsetProvider!.TimeOffset();
         }
         return stamp;
     }
+
+    // A provider that is a component of a destroyed root (or of an ended runtime) no longer measures anything.
+    private static bool Usable(ITimeOffsetProvider? provider) =>
+        provider != null && (provider is not Engine.EngineObject o || Engine.EngineObject.IsAlive(o)) && provider.CanUseTimeOffset();
 
     /// <summary>t2 minus t1 in milliseconds, corrected as far as both stamps allow.</summary>
     public static long GetTimeDifference(TimeStamp t1, TimeStamp t2)

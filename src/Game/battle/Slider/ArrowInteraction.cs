@@ -77,7 +77,9 @@ public class HoldArrow : ArrowInteraction
 /// <summary>The battle scene's touch gate: while <see cref="VisualTouchEvent"/> is set no new hold begins.</summary>
 public class BattleEventSystem : MonoGod
 {
-    public static BattleEventSystem? Instance { get; private set; }
+    static BattleEventSystem? liveInstance;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static BattleEventSystem? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
 
     public bool VisualTouchEvent { get; set; }
 
@@ -85,7 +87,7 @@ public class BattleEventSystem : MonoGod
 
     public override void DestroyMe()
     {
-        if (Instance == this) Instance = null;
+        if (liveInstance == this) liveInstance = null;
     }
 
     // Cleared after every per-frame update of the frame.

@@ -24,7 +24,9 @@ public class YarvoRoot : MonoGod
     public bool IsAppQuiting { get; private set; }
 
     /// <summary>The root created last; a reset's new root replaces it. Plain objects run routines on it.</summary>
-    public static YarvoRoot? Current { get; private set; }
+    static YarvoRoot? liveCurrent;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static YarvoRoot? Current { get => IsAlive(liveCurrent) ? liveCurrent : null; private set => liveCurrent = value; }
 
     public override void AwakeMe()
     {

@@ -145,7 +145,9 @@ public class UiCanvas : MonoGod
 /// <summary>A loading overlay hook that survives scene loads; nothing uses it.</summary>
 public class Ui : MonoGod
 {
-    public static Ui? Instance { get; private set; }
+    static Ui? liveInstance;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static Ui? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
 
     public override void AwakeMe()
     {

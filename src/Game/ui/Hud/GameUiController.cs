@@ -18,7 +18,9 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     public const float SlotZeroRuleDelay = 5f;
     public const float ManaRefreshInterval = 1f;
 
-    public static GameUiController? Instance { get; private set; }
+    static GameUiController? liveInstance;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static GameUiController? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
 
     /// <summary>Builds the HUD's view, windows and strips when the scene placed the controller bare; the HUD's content sets it.</summary>
     public static Action<GameUiController>? BuildView;
@@ -93,7 +95,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
         timers = null;
         events = null;
         battleEvents = null;
-        if (Instance == this) Instance = null;
+        if (liveInstance == this) liveInstance = null;
     }
 
     public void HandleOpenUnitManagement() => unitWindow?.Open();

@@ -28,7 +28,9 @@ public partial class BattleVisual : MonoGod
     /// <summary>Asset path of the battle stage template (layout, effect manager, spell visuals, scripts).</summary>
     public const string StagePath = "Prefabs/Battle/Stage";
 
-    public static BattleVisual? Instance { get; private set; }
+    static BattleVisual? liveInstance;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static BattleVisual? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
 
     VisualFactory? factoryLink;
     EffectManager? effectsLink;
@@ -190,7 +192,7 @@ public partial class BattleVisual : MonoGod
             b.EnemyUnitKilled -= HandleEnemyUnitKilled;
             b.PlayerUnitKnockedOut -= HandlePlayerUnitKnockedOut;
         }
-        if (Instance == this) Instance = null;
+        if (liveInstance == this) liveInstance = null;
     }
 
     void InitPlayerUnits(List<UnitInstance> units)

@@ -211,7 +211,7 @@ public class SpellVisual : MonoGod
 public class ScriptingController : MonoGod
 {
     static ScriptingController? instance;
-    public static ScriptingController? Instance => instance;
+    public static ScriptingController? Instance => IsAlive(instance) ? instance : null;
 
     public const float WalkInTime = 2.0f, WalkAnimationSpeed = 2.5f;
 

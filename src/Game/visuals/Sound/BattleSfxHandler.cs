@@ -6,7 +6,9 @@ namespace Idle.Visuals;
 /// <summary>The battle's sounds: level-ups, unlocks, slider hits, attacks, fight results and the battle music.</summary>
 public class BattleSfxHandler : MonoGod, ISoundOptionsListener
 {
-    public static BattleSfxHandler? Instance { get; private set; }
+    static BattleSfxHandler? liveInstance;
+    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
+    public static BattleSfxHandler? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
 
     public SfxEngine? sfxEngine;
 
