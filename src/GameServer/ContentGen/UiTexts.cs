@@ -51,7 +51,29 @@ public static class UiTexts
         t.Add("STR_STAGE_REACHED", "Stage {VALUE} reached!");
         t.Add("STR_REACH_STAGE", "Reach stage {VALUE}");
 
+        // Team and spell windows
+        t.Add("STR_HEROES", "Heroes");
+        t.Add("STR_ADD_HERO", "+ Add hero");
+        t.Add("STR_ADD_SPELL", "+ Add spell");
+        t.Add("STR_CHOOSE_HERO", "Choose a hero");
+        t.Add("STR_CHOOSE_SPELL", "Choose a spell");
+        t.Add("STR_LEAVE", "Leave");
+
+        // Shop tabs and rows
+        t.Add("STR_SHOP_TAB_GEMS", "Gems");
+        t.Add("STR_SHOP_TAB_COINS", "Gold");
+        t.Add("STR_SHOP_TAB_POTIONS", "Potions");
+        t.Add("STR_USE", "Use");
+
+        // Low-mana offer
+        t.Add("STR_MANA_RECHARGE_TEXT", "Running low on mana? Watch a video to fill it up.");
+
         // Options and account
+        t.Add("STR_CONSENT_TRACKING", "Install tracking");
+        t.Add("STR_SEND", "Send");
+        t.Add("STR_CHEATS", "Cheats");
+        t.Add("STR_EXPERIMENTS", "Experiments");
+        t.Add("STR_RESTART", "Restart");
         t.Add("STR_RESET_PROGRESS", "Start the game again from the very beginning? All progress will be lost.");
         t.Add("STR_HELP_IN_OPTIONS", "Your heroes fight on their own. Swipe to fire the arrow: it strikes, casts spells and grabs gold. Spend gold on levels, upgrades and new slots. When a boss is too strong, level up or prestige for gems that make you stronger for good.");
         t.Add("STR_HELP_US_IMPROVE", "Help us improve");

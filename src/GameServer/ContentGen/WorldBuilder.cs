@@ -564,19 +564,24 @@ public sealed class WorldBuilder
     {
         var products = new JObject();
         var order = 0;
-        void Add(string id, string type, int amount, double multiplier, int limit, int hours, string name, string desc)
+        void Add(string id, string type, int amount, double multiplier, int limit, int hours, string name, string desc,
+            bool enabled = true, string? icon = null)
         {
             var key = "STR_AD_" + id.ToUpperInvariant();
             products[id] = new JObject
             {
                 ["Id"] = id, ["Type"] = type, ["Name"] = texts.Add(key, name), ["Description"] = texts.Add(key + "_DESC", desc),
-                ["Icon"] = id, ["Order"] = order++, ["Amount"] = amount, ["Bonus"] = 0, ["Multiplier"] = multiplier,
-                ["LimitCount"] = limit, ["LimitDuration"] = hours, ["Enabled"] = true,
+                ["Icon"] = icon ?? id, ["Order"] = order++, ["Amount"] = amount, ["Bonus"] = 0, ["Multiplier"] = multiplier,
+                ["LimitCount"] = limit, ["LimitDuration"] = hours, ["Enabled"] = enabled,
             };
         }
         Add("ad_coins", "sc", 0, 10, 5, 4, "Free Gold", "Watch for {VALUE} gold");
         Add("ad_gems", "hc", 5, 0, 3, 12, "Free Gems", "Watch for {VALUE} gems");
         Add("ad_mana", "mana", 100, 0, 5, 2, "Free Mana", "Watch to refill your mana");
+        // The battle screen's low-mana offer takes the first disabled mana ad; disabled keeps it out of the shop.
+        // Ad limits count per ad type, so it shares the shop mana ad's window and uses the same limits:
+        // a full refill is worth about a minute of natural refill, five of them every two hours.
+        Add("ad_mana_recharge", "mana", 100, 0, 5, 2, "Mana Refill", "Watch a video to fill up your mana", enabled: false, icon: "ad_mana");
         return products;
     }
 

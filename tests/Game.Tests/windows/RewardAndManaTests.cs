@@ -183,3 +183,30 @@ public class RewardAndManaTests : IDisposable
         Assert.False(popup.AdsButtonEnabled, "full mana grays the watch button");
     }
 }
+
+public class WindowHookTests : IDisposable
+{
+    private readonly WindowsFixture f = new();
+    private readonly Action<long, IdleReward>? oldIdle = BattleState.ShowIdleRewardWindow;
+    private readonly Action? oldPrestige = GameUiController.OpenPrestigeWindow;
+
+    public void Dispose()
+    {
+        BattleState.ShowIdleRewardWindow = oldIdle;
+        GameUiController.OpenPrestigeWindow = oldPrestige;
+        f.Dispose();
+    }
+
+    [Fact]
+    public void Registration_hands_the_windows_to_the_battle_state_and_the_hud()
+    {
+        BattleState.ShowIdleRewardWindow = null;
+        WindowsHooks.Install();
+        BattleState.ShowIdleRewardWindow!(60_000, new IdleReward { Resources = new Resources { Gold = 5 } });
+        Assert.NotNull(EngineObject.FindObjectOfType<IdleRewardWindowController>());
+
+        var prestige = f.Place<PrestigeWindowController>(PrestigeWindowController.TemplatePath);
+        GameUiController.OpenPrestigeWindow!();
+        Assert.True(prestige.view.IsOpen);
+    }
+}

@@ -43,9 +43,9 @@ public class WindowsPreview
         var prestige = f.Place<PrestigeWindowController>(PrestigeWindowController.TemplatePath);
         prestige.Open();
         Shot("w3_prestige");
-        prestige.Close();
         PrestigeConfirmationWindowController.Show();
         Shot("w4_confirm");
+        prestige.Close();
         foreach (var c in EngineObject.FindObjectsOfType<PrestigeConfirmationWindowController>()) c.HandleClose();
         var gifts = f.Place<GiftsTimelineWindowController>(GiftsTimelineWindowController.TemplatePath);
         gifts.Open();

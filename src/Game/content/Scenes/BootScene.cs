@@ -53,7 +53,9 @@ public static class BootScene
         services.AddComponent<TextService>();
         var resources = new GameObject("Resources");
         resources.Transform.SetParent(services.Transform, false);
-        resources.AddComponent<PoolManager>().rootContainer = resources.Transform;
+        var pools = resources.AddComponent<PoolManager>();
+        pools.rootContainer = resources.Transform;
+        pools.settings = BootPools.Settings();
         resources.AddComponent<ResourceService>();
         services.AddComponent<ExperimentService>();
         services.AddComponent<AnalyticsMainService>();

@@ -37,7 +37,8 @@ namespace Idle.Content
                     ?.Invoke(null, new object[] { more });
             }
             foreach (var (name, build) in more)
-                if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, build);
+                if (!SceneManager.IsRegistered(name))
+                    SceneManager.Register(name, name == BattleScenes.SceneName ? SoundContent.WithBattleSounds(build) : build);
         }
     }
 }

@@ -46,9 +46,8 @@ public static class WindowsBuild
     /// <summary>The persistent window's own canvas and raycaster, switched off while it is closed.</summary>
     public static (Canvas canvas, GraphicRaycaster raycaster) OwnCanvas(GameObject root)
     {
+        // Drawn in line with the screen's canvas: popups opened from the window come later and cover it.
         var canvas = root.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = 20;
         return (canvas, root.AddComponent<GraphicRaycaster>());
     }
 
