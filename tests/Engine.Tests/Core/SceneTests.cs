@@ -54,6 +54,23 @@ public class SceneTests : RuntimeTest
     }
 
     [Fact]
+    public void Objects_kept_past_their_runtime_read_as_destroyed_and_get_no_more_hooks()
+    {
+        var kept = new GameObject("Root", typeof(Probe));
+        EngineObject.DontDestroyOnLoad(kept);
+        var child = new GameObject("Child", typeof(Probe));
+        child.Transform.SetParent(new GameObject("Scene root").Transform);
+        Rt.Step();
+        var probe = kept.GetComponent<Probe>()!;
+        Probe.Journal.Clear();
+        Rt.Dispose();
+        Assert.False(EngineObject.IsAlive(kept));
+        Assert.False(EngineObject.IsAlive(probe));
+        Assert.False(EngineObject.IsAlive(child));
+        Assert.Empty(Probe.Journal);
+    }
+
+    [Fact]
     public void Unknown_scene_fails_at_the_call()
         => Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("nowhere"));
 

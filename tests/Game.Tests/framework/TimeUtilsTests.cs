@@ -75,6 +75,36 @@ public class TimeUtilsTests
         }
     }
 
+    [Theory]
+    [InlineData(false)] // the component was destroyed
+    [InlineData(true)]  // its runtime ended and a new one began (a later test, a restarted game)
+    public void Offsets_of_a_root_component_count_only_while_it_lives(bool endRuntime)
+    {
+        var rt = Engine.EngineRuntime.CreateForTests();
+        try
+        {
+            var offset = new Engine.GameObject("root").AddComponent<ComponentOffset>();
+            localOffsetProvider = offset;
+            serverOffsetProvider = offset;
+            Assert.True(CreateTimeStamp() is { LocalOffsetPresent: true, LocalOffset: 40, ServerOffsetPresent: true });
+            if (endRuntime) { rt.Dispose(); rt = Engine.EngineRuntime.CreateForTests(); }
+            else { Engine.EngineObject.Destroy(offset.GameObject); }
+            Assert.True(CreateTimeStamp() is { LocalOffsetPresent: false, ServerOffsetPresent: false });
+        }
+        finally
+        {
+            localOffsetProvider = null;
+            serverOffsetProvider = null;
+            rt.Dispose();
+        }
+    }
+
+    private sealed class ComponentOffset : Engine.Behaviour, ITimeOffsetProvider
+    {
+        public bool CanUseTimeOffset() => true;
+        public long TimeOffset() => 40;
+    }
+
     [Fact]
     public void Stamp_json_has_its_members_by_name_in_order()
     {
