@@ -24,6 +24,7 @@ public sealed class HttpRequestHandle : CustomYieldInstruction
     public string Url { get; }
     /// <summary>Set on the main thread at a frame boundary, with <see cref="Result"/>.</summary>
     public bool IsDone { get; internal set; }
+    internal volatile bool answered; // the answer is in (queued for the main thread) or never will be
     public HttpResult? Result { get; internal set; }
     public override bool KeepWaiting => !IsDone;
     /// <summary>Gives up the request; its callback then gets a network error "aborted".</summary>
@@ -138,6 +139,7 @@ public static class Http
 
     private static void Deliver(EngineRuntime rt, HttpRequestHandle handle, HttpResult result, Action<HttpResult>? onDone)
     {
+        handle.answered = true;
         rt.Post(() =>
         {
             lock (gate) inFlight.RemoveAll(x => x.h == handle);
@@ -145,6 +147,24 @@ public static class Http
             handle.IsDone = true;
             onDone?.Invoke(result);
         });
+    }
+
+    /// <summary>
+    /// Blocks until every request of the runtime has its answer queued for the next frame, or the time-out
+    /// passes; true when none is still on the wire. Lets a test that steps a manual clock keep game time
+    /// from running ahead of a loopback server, whatever the machine's speed.
+    /// </summary>
+    public static bool WaitForAnswers(EngineRuntime rt, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            bool waiting;
+            lock (gate) waiting = inFlight.Exists(x => x.rt == rt && !x.h.answered);
+            if (!waiting) return true;
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Cancels what a disposed runtime still had in flight.</summary>

@@ -31,6 +31,20 @@ public class HttpTests : RuntimeTest
     }
 
     [Fact]
+    public void Waiting_for_answers_ends_once_every_request_is_answered_and_delivery_waits_for_the_next_frame()
+    {
+        _ = Task.Run(async () => { var c = await listener.AcceptTcpClientAsync(); lock (accepted) accepted.Add(c); });
+        var h = Http.Get(Url);
+        Assert.False(Http.WaitForAnswers(Rt, TimeSpan.FromMilliseconds(20))); // the server holds it
+        h.Abort();
+        Assert.True(Http.WaitForAnswers(Rt, TimeSpan.FromSeconds(10)));
+        Assert.False(h.IsDone);
+        Rt.Step();
+        Assert.True(h.IsDone);
+        Assert.Equal("Request aborted", h.Result!.Error);
+    }
+
+    [Fact]
     public void A_server_that_never_answers_becomes_a_network_error()
     {
         Http.Timeout = TimeSpan.FromMilliseconds(300);

@@ -186,14 +186,14 @@ public class BootFlowTests : IDisposable
         SceneManager.LoadScene(YarvoRoot.BootScene);
     }
 
-    /// <summary>Frames with a little real time between them, so loopback answers can arrive.</summary>
+    /// <summary>Frames that wait for loopback answers, so game time never runs ahead of the server on a slow machine.</summary>
     private bool Run(Func<bool> until, int maxFrames = 1500)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (until()) return true;
             rt!.Step();
-            if (i % 4 == 0) Thread.Sleep(1);
+            Http.WaitForAnswers(rt, TimeSpan.FromSeconds(10));
         }
         return until();
     }

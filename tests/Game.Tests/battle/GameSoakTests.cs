@@ -46,11 +46,11 @@ public class GameSoakTests : IDisposable
         SceneManager.LoadScene(YarvoRoot.BootScene);
 
         int frames = 0;
-        // About 5 minutes of play; a little real time now and then lets loopback answers arrive.
+        // About 5 minutes of play; each frame waits for loopback answers, so a slow machine plays the same game.
         for (; frames < 9000; frames++)
         {
             rt.Step();
-            if (frames % 8 == 0) Thread.Sleep(1);
+            Http.WaitForAnswers(rt, TimeSpan.FromSeconds(10));
         }
 
         Assert.Equal("battle", Root.Instance.States.CurrentState?.Id);

@@ -92,7 +92,7 @@ public class GameServerProtocolTests : IDisposable
         while (!done && DateTime.UtcNow < deadline)
         {
             h.Rt.Step();
-            Thread.Sleep(2);
+            Http.WaitForAnswers(h.Rt, TimeSpan.FromSeconds(10));
         }
         Assert.True(done, "the game server did not answer in time");
     }

@@ -85,7 +85,7 @@ public class LoopbackProtocolTests : IDisposable
         while (answers.Count < 3 && DateTime.UtcNow < deadline)
         {
             rt.Step();
-            Thread.Sleep(2);
+            Http.WaitForAnswers(rt, TimeSpan.FromSeconds(10));
         }
         Assert.Equal(3, answers.Count);
         return answers;

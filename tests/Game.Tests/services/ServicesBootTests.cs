@@ -44,7 +44,7 @@ public class ServicesBootTests : IDisposable
         {
             if (until()) return true;
             rt!.Step();
-            if (i % 4 == 0) Thread.Sleep(1);
+            Http.WaitForAnswers(rt, TimeSpan.FromSeconds(10)); // game time never runs ahead of the loopback server
         }
         return until();
     }
