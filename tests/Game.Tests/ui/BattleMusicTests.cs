@@ -66,10 +66,14 @@ public class BattleMusicTests : IDisposable
     }
 
     [Fact]
-    public void Music_loops_are_long_and_combo_steps_differ()
+    public void Music_loops_are_long_join_without_a_click_and_combo_steps_differ()
     {
         foreach (var cue in SoundContent.Table.musicEntries)
-            Assert.All(cue.Clips, c => Assert.InRange(c.Length, 8f, 20f));
+            Assert.All(cue.Clips, c =>
+            {
+                Assert.InRange(c.Length, 8f, 20f);
+                Assert.InRange(c.Samples[^1] - c.Samples[0], -0.05f, 0.05f); // the looping source wraps here
+            });
         var combo = SoundContent.Table.FindSfx("ComboHit")!.Clips;
         Assert.Equal(5, combo.Count);
         Assert.NotEqual(combo[0].Samples, combo[4].Samples);

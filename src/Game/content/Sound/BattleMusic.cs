@@ -74,7 +74,8 @@ public static class BattleMusic
                 Wave = Wave.Noise, Frequency = 8000f, Start = i * eighth, Duration = 0.02f,
                 Volume = i % 2 == 0 ? 0.05f : 0.03f, Brightness = 0.6f, Envelope = Envelope.Pluck(0.03f),
             });
-        // A fixed length keeps the last note's release from pushing the loop point late.
-        return new SoundRecipe(name, tones.ToArray()) { Length = melody.Length * eighth, Repeat = 2, MasterVolume = 0.9f };
+        // A fixed length keeps the loop point on the beat; every voice has faded out by then. Kept
+        // under the effects, which carry the game feel.
+        return new SoundRecipe(name, tones.ToArray()) { Length = melody.Length * eighth, Repeat = 2, MasterVolume = 0.7f };
     }
 }
