@@ -81,69 +81,6 @@ internal sealed class FakeGameServer : IDisposable
     }
 }
 
-/// <summary>The project's game server, started on a loopback port with a scratch data folder (when the solution built it).</summary>
-internal sealed class RealGameServer : IDisposable
-{
-    private readonly System.Diagnostics.Process process;
-    private readonly string dataDir;
-    public readonly string Url;
-
-    private RealGameServer(System.Diagnostics.Process process, string url, string dataDir) { this.process = process; Url = url; this.dataDir = dataDir; }
-
-    public static string? Dll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = baseDir.Parent?.Name ?? "Debug";
-        for (var dir = baseDir; dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "GameServer", "bin", configuration, "net10.0", "PebbleKnight.GameServer.dll");
-            return File.Exists(dll) ? dll : null;
-        }
-        return null;
-    }
-
-    public static RealGameServer? Start()
-    {
-        var dll = Dll();
-        if (dll == null) return null;
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var url = "http://127.0.0.1:" + port + "/";
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add(url.TrimEnd('/'));
-        var dataDir = Path.Combine(Path.GetTempPath(), "pk-gs-" + Guid.NewGuid().ToString("N")[..10]);
-        start.Environment["GameServer__DataDir"] = dataDir;
-        start.Environment["GameServer__Port"] = port.ToString();
-        var server = new RealGameServer(System.Diagnostics.Process.Start(start)!, url, dataDir);
-        server.process.OutputDataReceived += (_, _) => { };
-        server.process.ErrorDataReceived += (_, _) => { };
-        server.process.BeginOutputReadLine();
-        server.process.BeginErrorReadLine();
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline && !server.process.HasExited)
-        {
-            try { if (http.GetAsync(url + "health").Result.IsSuccessStatusCode) return server; }
-            catch (AggregateException) { }
-            Thread.Sleep(100);
-        }
-        server.Dispose();
-        return null;
-    }
-
-    public void Dispose()
-    {
-        if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(10_000); }
-        process.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
 public class BootFlowTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-boot-" + Guid.NewGuid().ToString("N")[..10]);

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Engine;
 using Idle;
 using Net;
@@ -17,66 +14,12 @@ namespace Game.Tests.Server;
 public class GameServerProtocolTests : IDisposable
 {
     private readonly RulesHarness h = new();
-    private Process? server;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-rules-" + Guid.NewGuid().ToString("N"));
+    private RealGameServer? server;
 
     public void Dispose()
     {
-        if (server is { HasExited: false })
-        {
-            server.Kill(entireProcessTree: true);
-            server.WaitForExit(10_000);
-        }
         server?.Dispose();
         h.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static string? ServerDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = baseDir.Parent?.Name ?? "Debug";
-        for (var dir = baseDir; dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "GameServer", "bin", configuration, "net10.0", "PebbleKnight.GameServer.dll");
-            return File.Exists(dll) ? dll : null;
-        }
-        return null;
-    }
-
-    private string? Start()
-    {
-        var dll = ServerDll();
-        if (dll == null) return null;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var url = $"http://127.0.0.1:{port}/";
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add(url.TrimEnd('/'));
-        start.Environment["GameServer__DataDir"] = dataDir;
-        start.Environment["GameServer__Port"] = port.ToString();
-        server = Process.Start(start)!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline && !server.HasExited)
-        {
-            try
-            {
-                if (http.GetAsync(url + "health").Result.IsSuccessStatusCode) return url;
-            }
-            catch (AggregateException) { }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the game server did not start on " + url);
     }
 
     private void Wait(Behaviour owner, System.Collections.IEnumerator routine)
@@ -100,8 +43,9 @@ public class GameServerProtocolTests : IDisposable
     [Fact]
     public void Fresh_keys_remote_save_restart_and_forwarded_actions()
     {
-        var url = Start();
-        if (url == null) return; // the server is not built in this configuration
+        server = RealGameServer.Start();
+        if (server == null) return; // the server is not built in this configuration
+        var url = server.Url;
         var prefs = new Prefs(Idle.Utils.DefaultJsonSerializer, new MemoryPreferenceBackend());
         var go = new GameObject("net");
         var connection = go.AddComponent<ServerConnection>();
