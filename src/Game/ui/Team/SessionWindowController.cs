@@ -121,3 +121,29 @@ public abstract class SessionWindowController : MonoGod
 
     public int SubscriptionCount => unsubscribe.Count;
 }
+
+/// <summary>
+/// A window that lists what may go into one slot (a unit or a spell) and sends the chosen one there:
+/// it refreshes on progress while open and remembers which slot it was opened for.
+/// </summary>
+public abstract class SlotSelectionWindowController : SessionWindowController
+{
+    public int slotIndex;
+    bool initialised;
+
+    public void Init()
+    {
+        if (initialised || !TakeSession()) return;
+        initialised = true;
+        var ev = parts!.Events;
+        On<SessionEvents.ProgressChangedArgs>(h => ev.ProgressChanged += h, h => ev.ProgressChanged -= h, RefreshWhileOpen);
+        Refresh();
+    }
+
+    public void Open(int slotIndex)
+    {
+        this.slotIndex = slotIndex;
+        Refresh();
+        BaseView?.Open();
+    }
+}

@@ -306,31 +306,13 @@ public class SpellSelectionWindowView : PersistentWindowView
 }
 
 /// <summary>Lists every unlocked spell, cheapest mana first, and puts the chosen one into a slot.</summary>
-public class SpellSelectionWindowController : SessionWindowController
+public class SpellSelectionWindowController : SlotSelectionWindowController
 {
     public SpellSelectionWindowView? view;
     public GameObject? spellSelectionItemPrefab;
-    public int slotIndex;
     public readonly List<SpellSelectionItem> spellItems = new();
-    bool initialised;
 
     protected override PersistentWindowView? BaseView => view;
-
-    public void Init()
-    {
-        if (initialised || !TakeSession()) return;
-        initialised = true;
-        var ev = parts!.Events;
-        On<SessionEvents.ProgressChangedArgs>(h => ev.ProgressChanged += h, h => ev.ProgressChanged -= h, RefreshWhileOpen);
-        Refresh();
-    }
-
-    public void Open(int slotIndex)
-    {
-        this.slotIndex = slotIndex;
-        Refresh();
-        view?.Open();
-    }
 
     protected override void Rebuild() => SetSpells();
 

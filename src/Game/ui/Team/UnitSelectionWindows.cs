@@ -13,32 +13,14 @@ public class UnitSelectionWindowView : PersistentWindowView
 }
 
 /// <summary>Lists every unlocked unit as a selectable hero card and sends the chosen one into a team slot.</summary>
-public class UnitSelectionWindowController : SessionWindowController
+public class UnitSelectionWindowController : SlotSelectionWindowController
 {
     public UnitSelectionWindowView? view;
     public GameObject? unitSelectionItemPrefab;
     public UnitUpgradeWindowController? unitUpgradeWindow;
-    public int slotIndex;
     public readonly List<HeroItem> heroItems = new();
-    bool initialised;
 
     protected override PersistentWindowView? BaseView => view;
-
-    public void Init()
-    {
-        if (initialised || !TakeSession()) return;
-        initialised = true;
-        var ev = parts!.Events;
-        On<SessionEvents.ProgressChangedArgs>(h => ev.ProgressChanged += h, h => ev.ProgressChanged -= h, RefreshWhileOpen);
-        Refresh();
-    }
-
-    public void Open(int slotIndex)
-    {
-        this.slotIndex = slotIndex;
-        Refresh();
-        view?.Open();
-    }
 
     protected override void Rebuild() => SetUnits();
 
