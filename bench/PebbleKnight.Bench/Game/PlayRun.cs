@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.Hosting;
 using Yarvo;
 
 namespace Bench.Game;
@@ -64,6 +65,38 @@ internal static class PlayRun
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the timed start failed: " + output);
         return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// "window [frames]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
+    /// renderer's own count of draw calls and texture switches per frame.
+    /// </summary>
+    public static int Window(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 900;
+        var why = RaylibHost.WhyNoWindow();
+        if (why != null) { Console.WriteLine("window figures skipped: " + why); return 0; }
+        using var server = LoopbackServer.Start();
+        using var game = PlayedGame.Boot(server.Url);
+        game.RunUntil(() => false, 300);
+        var host = new RaylibHost(game.Runtime.Settings.LaunchOptions!, new RaylibHostSettings { Hidden = true });
+        try
+        {
+            long calls = 0, switches = 0, commands = 0; int maxCalls = 0;
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                host.RunOneFrame(game.Runtime);
+                var s = RaylibHost.LastRenderStats;
+                calls += s.DrawCalls; switches += s.TextureSwitches; commands += s.Commands; maxCalls = Math.Max(maxCalls, s.DrawCalls);
+            }
+            Report("window frames", frames + " (" + (wall.Elapsed.TotalMilliseconds / frames).ToString("F2", CultureInfo.InvariantCulture) + " ms each, software GL)");
+            Report("draw commands per frame (mean)", (commands / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
+            Report("draw calls per frame (mean / max)", (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture) + " / " + maxCalls);
+            Report("texture switches per frame (mean)", (switches / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
+        }
+        finally { host.Dispose(); }
+        return 0;
     }
 
     static void Play(PlayedGame game, int minutes)

@@ -94,14 +94,12 @@ internal sealed class PlayedGame : IDisposable
     public static string? StateId => Root.Instance?.States?.CurrentState?.Id;
 
     /// <summary>Boots into a running battle; a data folder from an earlier boot gives a start from warm caches.</summary>
-    public static PlayedGame Boot(string serverUrl, string? dataDir = null, bool withWindow = false)
+    public static PlayedGame Boot(string serverUrl, string? dataDir = null)
     {
         var game = new PlayedGame(dataDir ?? Path.Combine(Path.GetTempPath(), "pk-bench-game-" + Guid.NewGuid().ToString("N")[..10]), dataDir == null);
-        game.Start(serverUrl, withWindow);
+        game.Start(serverUrl, () => StateId == "battle", paced: false);
         return game;
     }
-
-    void Start(string serverUrl, bool withWindow) => Start(serverUrl, () => StateId == "battle", paced: false);
 
     void Start(string serverUrl, Func<bool> until, bool paced)
     {
