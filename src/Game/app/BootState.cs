@@ -24,6 +24,9 @@ public class BootState : AppState
 
     public override string Id => "boot";
 
+    /// <summary>Wall time the last session load took (logged; read by the benchmarks).</summary>
+    public static TimeSpan LastSessionLoadTime { get; private set; }
+
     /// <summary>Raised when the boot routine has failed and the boot screen stays (for tests and tools).</summary>
     public static event Action? BootFailed;
 
@@ -68,7 +71,9 @@ public class BootState : AppState
         }
 
         success = false;
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         yield return StartCoroutine(session.Load(ok => success = ok));
+        LastSessionLoadTime = loading.Elapsed;
 
         if (!success)
         {
@@ -78,7 +83,7 @@ public class BootState : AppState
         }
 
         root.Session = session;
-        Engine.Log.Info("Boot: session loaded, world " + session.World.Version + ", player " + session.Player.Profile?.id);
+        Engine.Log.Info("Boot: session loaded in " + (int)LastSessionLoadTime.TotalMilliseconds + " ms, world " + session.World.Version + ", player " + session.Player.Profile?.id);
         root.ApplicationPause += session.HandleApplicationPause;
         root.ApplicationQuit += session.HandleApplicationQuit;
         root.ApplicationReset += session.HandleApplicationReset;

@@ -32,9 +32,32 @@ public class WorldLoader : ILoader
         ClientId = clientId ?? "";
     }
 
+    private Task<(WorldHeader? header, World? world, string? failure)>? cacheRead;
+
+    /// <summary>
+    /// Starts reading the stored envelope and its world on a worker thread, so the load can do other
+    /// steps (the texts) meanwhile; <see cref="Load{T}"/> uses the result. Only the store read is on the caller's thread.
+    /// </summary>
+    public void StartReadingCache()
+    {
+        if (cacheRead != null) return;
+        string? text = Prefs.HasKey(WorldKey) ? Prefs.GetString(WorldKey) : null;
+        cacheRead = Task.Run(() =>
+        {
+            var header = worldHeaderParser.Parse(text);
+            if (header == null) return (header, (World?)null, (string?)null);
+            TryRead(header, out var world, out var failure);
+            return (header, world, failure);
+        });
+    }
+
     public IEnumerator Load<T>(Action<T?> onFinished, Action<long, string> onError)
     {
-        WorldHeader? cached = Prefs.HasKey(WorldKey) ? worldHeaderParser.Parse(Prefs.GetString(WorldKey)) : null;
+        StartReadingCache();
+        var reading = cacheRead!;
+        cacheRead = null; // a later load reads the store again
+        while (!reading.IsCompleted) yield return null;
+        var (cached, cachedWorld, cachedFailure) = reading.Result;
 
         string url = WorldUrlComposer.ComposeUrl(Url, cached?.worldVersion ?? -1, BuildNumber, ClientId);
         // Messages may be shown and logged; they never carry the session key.
@@ -98,11 +121,12 @@ public class WorldLoader : ILoader
         {
             if (Prefs.HasKey(ClientBundleCodeKey) && Prefs.GetInt(ClientBundleCodeKey) == BuildNumber)
             {
-                if (TryRead(cached, out world, out var failure)) version = cached.worldVersion;
+                world = cachedWorld;
+                if (world != null) version = cached.worldVersion;
                 else
                 {
                     code = 4;
-                    message = string.Format(CultureInfo.InvariantCulture, "Cannon deserialize cached world: {0}", failure);
+                    message = string.Format(CultureInfo.InvariantCulture, "Cannon deserialize cached world: {0}", cachedFailure);
                 }
             }
             else
@@ -130,7 +154,7 @@ public class WorldLoader : ILoader
         try
         {
             if (header.worldData == null) throw new InvalidDataException("The envelope holds no worldData");
-            world = deserializer.From(header.worldData.ToString(Newtonsoft.Json.Formatting.None));
+            world = deserializer.From(header.worldData);
             failure = null;
             return world != null;
         }
