@@ -149,4 +149,22 @@ public sealed class JsonPreferenceStore : IPreferenceStore
             return false;
         }
     }
+
+    /// <summary>
+    /// The values of the backup copy as it is on disk now, for reading a value the main file no longer holds
+    /// intact; null when there is no readable backup. The copy is only read, never written.
+    /// </summary>
+    public IReadOnlyDictionary<string, object>? ReadBackupValues()
+    {
+        var copy = new JsonPreferenceStore(folder, readCopy: BackupPath);
+        return copy.copyRead ? copy.values.ToDictionary(kv => kv.Key, kv => kv.Value.Value!, StringComparer.Ordinal) : null;
+    }
+
+    private readonly bool copyRead;
+
+    private JsonPreferenceStore(string folder, string readCopy)
+    {
+        this.folder = folder;
+        copyRead = TryRead(readCopy);
+    }
 }
