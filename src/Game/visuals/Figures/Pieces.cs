@@ -483,7 +483,12 @@ public class UnitInfoComponent : VisComponent, IPointerDownHandler
 
     public void HandleClick() => Click?.Invoke();
 
-    public void OnPointerDown(PointerEventData e) => HandleClick();
+    public void OnPointerDown(PointerEventData e)
+    {
+        // A press that opens the figure's info is not a slider hold.
+        if (Click != null && Idle.Battle.BattleEventSystem.Instance is { } gate) gate.VisualTouchEvent = true;
+        HandleClick();
+    }
 }
 
 /// <summary>A self-contained hit-point counter; nothing in the game creates it at present.</summary>
