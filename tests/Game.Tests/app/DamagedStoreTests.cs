@@ -118,7 +118,7 @@ public sealed class SavedGameFixture : IDisposable
         run.Quit();
 
         // A second write of the store makes the backup copy hold the same progress.
-        new JsonPreferenceStore(Snapshot).Save();
+        Rewrite(Snapshot);
         var prefs = Open(Snapshot, out _);
         ProfileKey = prefs.GetString(ServerSession.ProfileKeyPref);
         SessionKey = prefs.GetString(ServerSession.SessionKeyPref);
@@ -128,6 +128,14 @@ public sealed class SavedGameFixture : IDisposable
             throw new InvalidOperationException("the store did not get the progress: " + prefs.GetString("player")[..300]);
         foreach (var key in new[] { "suspendTimeStamp", "world", "music" })
             if (!prefs.HasKey(key)) throw new InvalidOperationException("the first run did not store " + key);
+    }
+
+    /// <summary>Writes the store once more, so that its backup copy becomes what the main file holds now.</summary>
+    public static void Rewrite(string dir)
+    {
+        var store = new JsonPreferenceStore(dir);
+        store.SetInt("rewrites", store.GetInt("rewrites") + 1);
+        store.Save();
     }
 
     public static EncryptedPrefs Open(string dir, out JsonPreferenceStore store)
@@ -316,10 +324,9 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
         if (copies != PlayerCopies.ForcedServerCopyUnreadable)
         {
             damaged = DamageStore(dataDir, "player", Damage.EditedValue);
-            new JsonPreferenceStore(dataDir).Save(); // the backup copy is damaged too
+            SavedGameFixture.Rewrite(dataDir); // the backup copy is damaged too
         }
         var serverBefore = SavedGameFixture.ServerCopy(url, profileKey, sessionKey);
-        var mainBefore = File.ReadAllText(Path.Combine(dataDir, JsonPreferenceStore.FileName));
 
         run.Start(dataDir, url);
         Assert.True(run.ReachMenuOrDialog(), "the boot ended, state " + GameRun.StateId);
@@ -349,7 +356,6 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
                 Assert.True(JToken.DeepEquals(serverBefore, SavedGameFixture.ServerCopy(url, profileKey, sessionKey)));
                 Assert.Contains(damaged, Directory.GetFiles(LocalServerDamagedFolder()).Select(File.ReadAllText));
                 _ = prefs;
-                _ = mainBefore;
 
                 // Starting anew is the player's explicit choice.
                 run.Start(dataDir, url);
