@@ -293,6 +293,24 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// The values of the backup copy as it is on disk now, for reading a value the main file no longer holds
+    /// intact; null when there is no readable backup. The copy is only read, never written.
+    /// </summary>
+    public IReadOnlyDictionary<string, object>? ReadBackupValues()
+    {
+        var copy = new JsonPreferenceStore(folder, readCopy: BackupPath);
+        return copy.copyRead ? copy.values.ToDictionary(kv => kv.Key, kv => kv.Value.Value!, StringComparer.Ordinal) : null;
+    }
+
+    private readonly bool copyRead;
+
+    private JsonPreferenceStore(string folder, string readCopy)
+    {
+        this.folder = folder;
+        copyRead = TryRead(readCopy);
+    }
+
     /// <summary>Large values whose file is gone or damaged: the backup's copy when it has a good one, else dropped.</summary>
     private void RecoverLostValues(string path, List<string> lost)
     {
