@@ -42,7 +42,6 @@ internal static class Routine
             var top = stack.Peek();
             if (!top.MoveNext()) { stack.Pop(); continue; }
             if (top.Current is IEnumerator nested) stack.Push(nested);
-            else if (top.Current == null) Thread.Sleep(1); // a frame: work on other threads (the stored world's read) goes on
         }
     }
 }

@@ -56,8 +56,8 @@ public class WorldLoader : ILoader
         StartReadingCache();
         var reading = cacheRead!;
         cacheRead = null; // a later load reads the store again
-        while (!reading.IsCompleted) yield return null;
-        var (cached, cachedWorld, cachedFailure) = reading.Result;
+        // Usually done by now (it ran while the texts loaded); waiting here keeps the load's frames as they were.
+        var (cached, cachedWorld, cachedFailure) = reading.GetAwaiter().GetResult();
 
         string url = WorldUrlComposer.ComposeUrl(Url, cached?.worldVersion ?? -1, BuildNumber, ClientId);
         // Messages may be shown and logged; they never carry the session key.
