@@ -40,10 +40,10 @@ public class GameServerProtocolTests : IDisposable
         Assert.True(done, "the game server did not answer in time");
     }
 
-    [RealServerFact]
+    [ServerFact]
     public void Fresh_keys_remote_save_restart_and_forwarded_actions()
     {
-        server = RealGameServer.Start()!;
+        server = RealGameServer.Start();
         var url = server.Url;
         var prefs = new Prefs(Idle.Utils.DefaultJsonSerializer, new MemoryPreferenceBackend());
         var go = new GameObject("net");
@@ -94,10 +94,10 @@ public class GameServerProtocolTests : IDisposable
         Assert.Equal(NetActionResponse.Failed, Assert.Single(refused).Status);
     }
 
-    [RealServerFact]
+    [ServerFact]
     public void Progress_saved_under_keys_the_server_lost_reaches_it_under_a_new_profile()
     {
-        server = RealGameServer.Start()!;
+        server = RealGameServer.Start();
         var url = server.Url;
         var go = new GameObject("net");
         var connection = go.AddComponent<ServerConnection>();

@@ -412,7 +412,11 @@ public class VisualEffectorComponent : VisComponent
         {
             case "Attack": StartAttackEffect(); break;
             case "Bump": Manager?.PlayBumpEffect(visual); break;
-            case "AttackImprove": PlayImprovedAttackEffect((float)args!); break;
+            // An animation event raised without its amount has nothing to show.
+            case "AttackImprove":
+                float? amount = args switch { float f => f, double d => (float)d, int i => i, _ => null };
+                if (amount is { } a) PlayImprovedAttackEffect(a);
+                break;
             case "Death": PlayDeathEffect(); break;
             default: throw new NotSupportedException("Effect with name " + name + " is not supported");
         }
