@@ -65,7 +65,11 @@ public static class Program
             GameEntry.RegisterScenes();
             if (SceneManager.IsRegistered("Boot")) SceneManager.LoadScene("Boot");
             else Log.Warning("No \"Boot\" scene registered; running an empty scene");
-            return host.Run(runtime);
+            int code = host.Run(runtime);
+            // The soak reads this line: an autoplayed run must have pressed the screen's own buttons.
+            if (Idle.Battle.DevBuild.Autoplay)
+                Console.WriteLine($"autoplay: fight-boss button pressed {Idle.Battle.AP.BossPresses} times, {Idle.Battle.AP.Pressed} window buttons, {Idle.Battle.AP.Prestiges} prestiges");
+            return code;
         }
         catch (Exception e)
         {
