@@ -21,16 +21,20 @@ internal sealed class ScreenDriver : IDisposable
     public readonly RulesHarness Rules;
     public readonly List<int> Charges = new();
 
-    public ScreenDriver(Action<Idle.User.Player>? setup = null)
+    public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null)
     {
         Yarvo.Localization.TextUtils.Texts = null;
-        Rules = new RulesHarness(Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) }), setup);
+        var w = Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) });
+        world?.Invoke(w);
+        Rules = new RulesHarness(w, setup);
         GameScenes.Register();
         var rootObject = new GameObject("Root");
         var root = rootObject.AddComponent<YarvoRoot>();
         root.Services.Register(typeof(IPrefs), Rules.Prefs);
         var state = rootObject.AddComponent<BattleState>();
         root.States.EntryState = state;
+        // As in the game: "game" from the battle rebuilds the battle screen (a prestige, a jump to a fight).
+        root.States.AddTransition(state, StateConst.Game, state);
         BattleState.SessionOverride = () => new BattleSessionParts
         {
             World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = Rules.Actions, Root = root,
@@ -59,6 +63,14 @@ internal sealed class ScreenDriver : IDisposable
     public void Tap(GameObject target, int held = 1) => Tap(PointOf(target), held);
     public void Key(Key key) { Input.SimulateKeyDown(key); Steps(); }
 
+    /// <summary>Sets the player's gold (through the rules engine, as a cheat would).</summary>
+    public void Gold(double gold) => Rules.Actions.AddResources("gold", gold - Rules.Player.Account.Resources.Gold, _ => { });
+
+    /// <summary>The first shown button of that name under the root.</summary>
+    public static Yarvo.Ui.YarvoButton ButtonUnder(Component root, string name) =>
+        root.GetComponentsInChildren<Yarvo.Ui.YarvoButton>().First(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    public static Vector2 PointOf(Component c) => PointerEvents.ScreenPointOf(c.Transform);
     public static Vector2 PointOf(GameObject go) => PointerEvents.ScreenPointOf(go.Transform);
     /// <summary>What a touch at the point would hit now (the last drawn frame).</summary>
     public static GameObject? HitAt(Vector2 at) => EventSystem.Current.Raycast(at).target;
