@@ -51,6 +51,31 @@ public class SingleShotTests
         Assert.Empty(d.Charges);
     }
 
+    [Fact]
+    public void The_shop_opened_from_a_redirect_covers_the_window_and_escape_closes_the_shop_then_the_window()
+    {
+        using var d = new ScreenDriver(world: Unaffordable);
+        d.Tap(GameObject.Find("UnitsButton")!);
+        d.Steps(70);
+        var team = View("UnitWindow");
+        d.Tap(ScreenDriver.ButtonUnder(team, "UnitLevelUpButton").GameObject);
+        d.Steps(10);
+        d.Tap(ScreenDriver.ButtonUnder(ScreenLayers.Topmost()!, "YesButton").GameObject);
+        d.Steps(15);
+        var shop = View("ShopWindow");
+        Assert.True(shop.IsOpen);
+        Assert.Same(shop, ScreenLayers.Topmost());
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(shop.IsOpen);
+        Assert.True(team.IsOpen, "one back key closes one window");
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(team.IsOpen, "the closed shop above it does not answer the back key");
+        Assert.Null(ScreenLayers.Topmost());
+    }
+
     sealed class CountingAnalytics : IWindowAnalytics
     {
         public readonly List<string> Events = new();
