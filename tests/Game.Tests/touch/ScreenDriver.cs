@@ -21,13 +21,14 @@ internal sealed class ScreenDriver : IDisposable
     public readonly RulesHarness Rules;
     public readonly List<int> Charges = new();
 
-    public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null)
+    public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null, Func<Idle.User.ISessionActions, Idle.User.ISessionActions>? actions = null)
     {
         Yarvo.Localization.TextUtils.Texts = null;
         var w = Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) });
         world?.Invoke(w);
         Rules = new RulesHarness(w, setup);
         GameScenes.Register();
+        var sessionActions = actions?.Invoke(Rules.Actions) ?? Rules.Actions;
         var rootObject = new GameObject("Root");
         var root = rootObject.AddComponent<YarvoRoot>();
         root.Services.Register(typeof(IPrefs), Rules.Prefs);
@@ -37,7 +38,7 @@ internal sealed class ScreenDriver : IDisposable
         root.States.AddTransition(state, StateConst.Game, state);
         BattleState.SessionOverride = () => new BattleSessionParts
         {
-            World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = Rules.Actions, Root = root,
+            World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = sessionActions, Root = root,
         };
         DevBuild.Override = false;
         Rules.Rt.Step(3, Frame);
@@ -87,6 +88,45 @@ internal sealed class ScreenDriver : IDisposable
         var names = new List<string>();
         for (var t = go.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
         return string.Join("/", names);
+    }
+
+    /// <summary>
+    /// The session's requests as over a slow network: each is sent at once, its answer is held until
+    /// <see cref="Answer"/>. Counts the requests by name.
+    /// </summary>
+    public class SlowNetwork : System.Reflection.DispatchProxy
+    {
+        Idle.User.ISessionActions inner = null!;
+        readonly List<System.Action> held = new();
+        public readonly List<string> Sent = new();
+
+        public static Idle.User.ISessionActions Over(Idle.User.ISessionActions inner, out SlowNetwork network)
+        {
+            var proxy = Create<Idle.User.ISessionActions, SlowNetwork>();
+            network = (SlowNetwork)(object)proxy;
+            network.inner = inner;
+            return proxy;
+        }
+
+        protected override object? Invoke(System.Reflection.MethodInfo? method, object?[]? args)
+        {
+            Sent.Add(method!.Name);
+            for (int i = 0; args != null && i < args.Length; i++)
+                if (args[i] is Delegate d && d.GetType().IsGenericType && d.GetType().GetGenericTypeDefinition() == typeof(Action<>))
+                    args[i] = typeof(SlowNetwork).GetMethod(nameof(Hold), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+                        .MakeGenericMethod(d.GetType().GetGenericArguments()[0]).Invoke(this, new object[] { d });
+            return method.Invoke(inner, args);
+        }
+
+        Action<T> Hold<T>(Action<T> answer) => r => held.Add(() => answer(r));
+
+        /// <summary>Delivers the held answers.</summary>
+        public void Answer()
+        {
+            var now = held.ToList();
+            held.Clear();
+            foreach (var a in now) a();
+        }
     }
 
     public void Dispose()

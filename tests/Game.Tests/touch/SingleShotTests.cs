@@ -76,6 +76,32 @@ public class SingleShotTests
         Assert.Null(ScreenLayers.Topmost());
     }
 
+    [Theory]
+    [InlineData("UnitsButton", "UnitWindow", "UnitLevelUpButton", "LevelUpUnit")]
+    [InlineData("SpellButton", "SpellWindow", "UpgradeButton", "LevelUpSpell")]
+    public void A_purchase_button_ignores_a_second_press_while_its_request_waits_for_the_answer(string hudButton, string window, string button, string request)
+    {
+        ScreenDriver.SlowNetwork network = null!;
+        using var d = new ScreenDriver(world: w =>
+        {
+            foreach (var levels in w.SliderSpellsProgression.Values)
+                while (levels.Count < 5) levels.Add(new SliderSpellLevel { Cost = 5, EffectValue = 1, PercentagesList = new List<int> { 100 }, AbsolutePercentage = new List<int> { 100 } });
+        }, actions: a => ScreenDriver.SlowNetwork.Over(a, out network));
+        d.Gold(1e6);
+        d.Tap(GameObject.Find(hudButton)!);
+        d.Steps(20);
+        var target = ScreenDriver.ButtonUnder(View(window), button);
+        Assert.False(target.IsGray, button + " can be bought");
+        network.Sent.Clear();
+        d.Tap(ScreenDriver.PointOf(target));
+        d.Tap(ScreenDriver.PointOf(target));
+        Assert.Equal(1, network.Sent.Count(n => n == request));
+        network.Answer();
+        d.Steps(5);
+        d.Tap(ScreenDriver.PointOf(target));
+        Assert.Equal(2, network.Sent.Count(n => n == request)); // answered: the next press buys again
+    }
+
     sealed class CountingAnalytics : IWindowAnalytics
     {
         public readonly List<string> Events = new();
