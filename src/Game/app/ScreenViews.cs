@@ -36,7 +36,7 @@ public class BootUiView : MonoGod
     protected override void Update()
     {
         if (loadingText == null) return;
-        bool connecting = ServerWait.Since is { } since && Engine.Time.RealtimeSinceStartupAsDouble - since >= ConnectingAfterSeconds;
+        bool connecting = ServerWait.Since is { } since && ServerWait.Now - since >= ConnectingAfterSeconds;
         loadingText.SetTextId(connecting ? "STR_CONNECTING" : "STR_LOADING");
     }
 

@@ -42,12 +42,15 @@ public class SilentServerTests : IClassFixture<CachedWorldFixture>, IDisposable
 
     public SilentServerTests(CachedWorldFixture cached)
     {
+        // The waits count on the stepped frame clock here, not on the machine's.
+        ServerWait.Clock = () => Time.RealtimeSinceStartupAsDouble;
         Directory.CreateDirectory(dataDir);
         foreach (var file in Directory.GetFiles(cached.Snapshot)) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)));
     }
 
     public void Dispose()
     {
+        ServerWait.Clock = () => MonotonicClock.Seconds;
         run.Dispose();
         silent.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

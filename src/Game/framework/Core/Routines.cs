@@ -31,12 +31,12 @@ public static class Routines
     }
 
     /// <summary>
-    /// Runs a routine for at most the given real seconds. Past them it is left unfinished and
+    /// Runs a routine for at most the given seconds of the given clock. Past them it is left unfinished and
     /// <paramref name="onTimeLimit"/> runs; the routine's own waits are polled, so none outlasts the limit.
     /// </summary>
-    public static IEnumerator AtMost(IEnumerator routine, float seconds, Action? onTimeLimit = null)
+    public static IEnumerator AtMost(IEnumerator routine, float seconds, Func<double> clock, Action? onTimeLimit = null)
     {
-        double end = Time.RealtimeSinceStartupAsDouble + seconds;
+        double end = clock() + seconds;
         var stack = new Stack<IEnumerator>();
         stack.Push(routine);
         while (stack.Count > 0)
@@ -51,19 +51,19 @@ public static class Routines
                 case CustomYieldInstruction wait:
                     while (wait.KeepWaiting)
                     {
-                        if (Time.RealtimeSinceStartupAsDouble >= end) { onTimeLimit?.Invoke(); yield break; }
+                        if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
                         yield return null;
                     }
                     continue;
                 case Coroutine other:
                     while (!other.IsDone)
                     {
-                        if (Time.RealtimeSinceStartupAsDouble >= end) { onTimeLimit?.Invoke(); yield break; }
+                        if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
                         yield return null;
                     }
                     continue;
                 default:
-                    if (Time.RealtimeSinceStartupAsDouble >= end) { onTimeLimit?.Invoke(); yield break; }
+                    if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
                     yield return top.Current;
                     continue;
             }

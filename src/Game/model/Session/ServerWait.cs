@@ -14,6 +14,14 @@ public static class ServerWait
 
     private static int open;
 
+    /// <summary>
+    /// The clock of these waits: real time, which is what a player and a network measure (a headless run
+    /// steps game time faster than a server answers). Tests put the stepped frame clock here.
+    /// </summary>
+    public static Func<double> Clock = () => Engine.MonotonicClock.Seconds;
+
+    public static double Now => Clock();
+
     /// <summary>Real time at which the current wait began, or null when the game is not waiting for the server.</summary>
     public static double? Since { get; private set; }
 
@@ -30,7 +38,7 @@ public static class ServerWait
 
     public static void Begin()
     {
-        if (open++ == 0) Since = Engine.Time.RealtimeSinceStartupAsDouble;
+        if (open++ == 0) Since = Now;
     }
 
     public static void End()
@@ -51,7 +59,7 @@ public static class ServerWait
         Begin();
         try
         {
-            yield return Routines.AtMost(routine, TimeoutSeconds, onTimeLimit);
+            yield return Routines.AtMost(routine, TimeoutSeconds, Clock, onTimeLimit);
         }
         finally { End(); }
     }

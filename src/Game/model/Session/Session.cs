@@ -102,10 +102,11 @@ public class Session : YarvoObject
         // the game starts with the flags it already knows.
         bool experimentsDone = false;
         Root.Instance.StartCoroutine(Track(experimentService.Init(prefs, actions), () => experimentsDone = true));
-        float limit = Engine.Time.RealtimeSinceStartup + MathF.Min(StepTimeLimitSeconds, ServerWait.TimeoutSeconds);
+        double until = ServerWait.Now + MathF.Min(StepTimeLimitSeconds, ServerWait.TimeoutSeconds);
         ServerWait.Begin();
-        while (!experimentsDone && Engine.Time.RealtimeSinceStartup < limit) yield return null;
+        while (!experimentsDone && ServerWait.Now < until) yield return null;
         ServerWait.End();
+        float limit;
 
         var converter = new WorldConverter();
         world = converter.Patch(world, experimentService.SupportedExperiments);
