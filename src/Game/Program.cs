@@ -3,17 +3,11 @@ using Engine.Hosting;
 
 namespace Idle;
 
-/// <summary>
-/// The game's single entry point into content: scenes ("Boot", "Restart", "menu", "battle") and assets are
-/// registered from here. Other parts of the game fill <see cref="OnRegisterScenes"/> in their own partial file:
-/// <c>static partial void OnRegisterScenes() { SceneManager.Register("Boot", BootScene.Build); … }</c>.
-/// </summary>
-public static partial class GameEntry
+/// <summary>The game's single entry point into content: every scene and asset family, in <see cref="Content.GameScenes"/>.</summary>
+public static class GameEntry
 {
-    static partial void OnRegisterScenes();
-
     /// <summary>Registers every scene and asset with the current runtime.</summary>
-    public static void RegisterScenes() => OnRegisterScenes();
+    public static void RegisterScenes() => Content.GameScenes.Register();
 }
 
 public static class Program

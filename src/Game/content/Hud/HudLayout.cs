@@ -11,12 +11,6 @@ using static Idle.Content.HudBuild;
 
 namespace Idle.Content
 {
-    /// <summary>Hands the battle HUD its builder; found with the other content folders at start-up.</summary>
-    public static class HudScenes
-    {
-        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => HudLayout.Install();
-    }
-
     /// <summary>
     /// The battle screen's HUD under the canvas "GameCanvas": the top bar with the counters, the fight panel
     /// and wave bar, the timers strip, the bottom bar of window buttons, the fight buttons, the loading
