@@ -72,7 +72,7 @@ internal static class PlayRun
     }
 
     /// <summary>
-    /// "window [frames]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
+    /// "window [frames] [screenshot.png]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
     /// renderer's own count of draw calls and texture switches per frame.
     /// </summary>
     public static int Window(string[] args)
@@ -87,16 +87,21 @@ internal static class PlayRun
         try
         {
             long calls = 0, switches = 0, commands = 0; int maxCalls = 0;
+            var perFrame = new List<int>(frames);
             var wall = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
                 host.RunOneFrame(game.Runtime);
                 var s = RaylibHost.LastRenderStats;
                 calls += s.DrawCalls; switches += s.TextureSwitches; commands += s.Commands; maxCalls = Math.Max(maxCalls, s.DrawCalls);
+                perFrame.Add(s.DrawCalls);
             }
+            if (args.Length > 1) host.SaveScreenshot(args[1]);
             Report("window frames", frames + " (" + (wall.Elapsed.TotalMilliseconds / frames).ToString("F2", CultureInfo.InvariantCulture) + " ms each, software GL)");
             Report("draw commands per frame (mean)", (commands / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
-            Report("draw calls per frame (mean / max)", (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture) + " / " + maxCalls);
+            perFrame.Sort();
+            Report("draw calls per frame (median / mean / 90th percentile / max)", perFrame[frames / 2] + " / " + (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture)
+                + " / " + perFrame[frames * 9 / 10] + " / " + maxCalls);
             Report("texture switches per frame (mean)", (switches / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
         }
         finally { host.Dispose(); }
