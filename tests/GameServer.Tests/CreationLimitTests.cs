@@ -1,0 +1,38 @@
+using GameServer.Api;
+using static GameServer.Tests.ServerFixture;
+
+namespace GameServer.Tests;
+
+/// <summary>New profiles per client address, with the server's default limits, on a server of its own.</summary>
+public class CreationLimitTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture server;
+
+    public CreationLimitTests(ServerFixture server) => this.server = server;
+
+    private static async Task<string> Create(HttpClient http)
+    {
+        var data = BatchData(BatchProcessor.NewKey, "", Action("get_profile"));
+        var (_, body) = await PostRaw(http, data, Sign(data));
+        return (string)Detail(body!, 0)["status"]!;
+    }
+
+    [Fact]
+    public async Task A_burst_from_one_address_is_mostly_refused_and_another_address_is_unaffected()
+    {
+        var before = server.Store.Count();
+        var refused = 0;
+        for (var i = 0; i < 300; i++)
+            if (await Create(server.Http) == "FAILED") refused++;
+
+        Assert.InRange(refused, 250, 299);
+        Assert.InRange(server.Store.Count() - before, 1, 50);
+
+        using var neighbour = server.ClientFrom("127.0.0.2");
+        Assert.Equal("OK", await Create(neighbour));
+
+        // The allowance comes back with time.
+        server.Clock.Now = server.Clock.Now.AddHours(1);
+        Assert.Equal("OK", await Create(server.Http));
+    }
+}
