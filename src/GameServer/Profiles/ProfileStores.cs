@@ -10,6 +10,12 @@ public static class ProfileStores
         var db = settings.Database;
         if (string.Equals(db.Provider, DatabaseSettings.Sqlite, StringComparison.OrdinalIgnoreCase))
             return new SqliteProfileStore(string.IsNullOrWhiteSpace(db.ConnectionString) ? settings.ResolveDatabasePath() : db.ConnectionString);
-        throw new StoreRefusedException($"unknown GameServer:Database:Provider \"{LogText.Clean(db.Provider, 40)}\"; use {DatabaseSettings.Sqlite}");
+        if (string.Equals(db.Provider, DatabaseSettings.PostgreSql, StringComparison.OrdinalIgnoreCase))
+        {
+            if (string.IsNullOrWhiteSpace(db.ConnectionString))
+                throw new StoreRefusedException("GameServer:Database:Provider is PostgreSQL but GameServer:Database:ConnectionString is empty");
+            return new PostgresProfileStore(db.ConnectionString);
+        }
+        throw new StoreRefusedException($"unknown GameServer:Database:Provider \"{LogText.Clean(db.Provider, 40)}\"; use {DatabaseSettings.Sqlite} or {DatabaseSettings.PostgreSql}");
     }
 }
