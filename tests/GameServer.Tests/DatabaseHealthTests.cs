@@ -71,6 +71,7 @@ public class DatabaseHealthTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task New_database_and_log_files_are_readable_by_the_server_user_only()
     {
         Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");

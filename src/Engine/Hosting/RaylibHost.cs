@@ -63,6 +63,8 @@ public sealed class RaylibHost : IHost, IDisposable
     public Rgba ClearColor { get; set; } = new(24, 26, 34);
     public bool IsOpen => open;
     public int FramesRun { get; private set; }
+    /// <summary>What the game's renderer submitted in the last drawn frame (draw calls, texture switches).</summary>
+    public static RenderStats LastRenderStats => RaylibRenderer.LastStats;
 
     public void AddPainter(IScenePainter painter) => painters.Add(painter);
 

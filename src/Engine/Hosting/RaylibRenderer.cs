@@ -17,6 +17,12 @@ using Presentation = Engine.Rendering.Presentation;
 namespace Engine.Hosting;
 
 /// <summary>
+/// What the window renderer handed to the GPU in its last frame: draw calls (batches: a new one starts
+/// whenever the texture, the effect shader or the clip changes) and texture switches among them.
+/// </summary>
+public readonly record struct RenderStats(int Commands, int DrawCalls, int TextureSwitches);
+
+/// <summary>
 /// Draws the presentation layer's draw list into the host's virtual screen: textured quads through
 /// rlgl (so any rotation and mirroring works), glyphs with the shipped TTF (raylib's font without one),
 /// scissor clips, and one effect shader for material effects and sprite masks (at most four masks a
@@ -39,6 +45,12 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     readonly int[] locMaskTex = new int[MaxMasks];
     int clipState = -1;
     bool disposed;
+    // submission counters of the frame being painted
+    uint batchTexture, lastTexture;
+    int drawCalls, textureSwitches;
+
+    /// <summary>The last painted frame's submission.</summary>
+    public static RenderStats LastStats { get; private set; }
 
     public RaylibRenderer()
     {
@@ -53,6 +65,8 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         Raylib.ClearBackground(ToRaylib(list.Background));
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         clipState = -1;
+        batchTexture = lastTexture = uint.MaxValue;
+        drawCalls = textureSwitches = 0;
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Count; i++)
         {
@@ -65,10 +79,12 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
             if ((effect || masked) && shaderLoaded)
             {
                 Raylib.BeginShaderMode(shader);
+                BatchBreak();
                 SetEffect(c.Material);
                 SetMasks(list, c, masked);
                 DrawQuad(c);
                 Raylib.EndShaderMode();
+                BatchBreak();
             }
             else DrawQuad(c);
         }
@@ -76,13 +92,28 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         // raylib draws its batch later; draw it now, while culling is still off, or mirrored quads vanish.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        LastStats = new RenderStats(cmds.Count, drawCalls, textureSwitches);
     }
+
+    /// <summary>Counts a quad or glyph drawn with this texture: a change of texture starts a new batch.</summary>
+    void Bind(uint texture)
+    {
+        if (texture != lastTexture && lastTexture != uint.MaxValue) textureSwitches++;
+        lastTexture = texture;
+        if (texture == batchTexture) return;
+        batchTexture = texture;
+        drawCalls++;
+    }
+
+    /// <summary>A shader or clip change flushes the batch: the next draw is a new call.</summary>
+    void BatchBreak() => batchTexture = uint.MaxValue;
 
     void SetClip(DrawList list, int index)
     {
         if (index == clipState) return;
         if (clipState >= 0) Raylib.EndScissorMode();
         clipState = index;
+        BatchBreak();
         if (index < 0) return;
         var r = list.Clips[index];
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -91,6 +122,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     void DrawQuad(in DrawCommand c)
     {
         var tex = Upload(c.Texture ?? ETexture.WhiteTexture);
+        Bind(tex.Id);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
@@ -108,6 +140,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     {
         if (c.Font == null || c.FontSize <= 0.5f) return;
         var f = Load(c.Font);
+        Bind(f.Texture.Id);
         Raylib.DrawTextCodepoint(f, c.Codepoint, c.P0, c.FontSize, ToRaylib(c.Color));
     }
 

@@ -42,6 +42,8 @@ public static class Http
     {
         AutomaticDecompression = System.Net.DecompressionMethods.None,
         ConnectTimeout = TimeSpan.FromSeconds(15),
+        // Redirects are followed here, and only on the same host (see SendFollowing).
+        AllowAutoRedirect = false,
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
@@ -52,25 +54,27 @@ public static class Http
     public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
     /// <summary>Answers larger than this end with a network error (protects memory).</summary>
     public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+    /// <summary>Redirects followed for one request, all on the request's own host.</summary>
+    public const int MaxRedirects = 5;
 
     public static HttpRequestHandle Get(string url, Action<HttpResult>? onDone = null)
-        => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), onDone);
+        => Send(url, target => new HttpRequestMessage(HttpMethod.Get, target), onDone);
 
     public static HttpRequestHandle PostForm(string url, IDictionary<string, string> fields, Action<HttpResult>? onDone = null)
     {
         var copy = new List<KeyValuePair<string, string>>(fields);
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(copy) }, onDone);
+        return Send(url, target => new HttpRequestMessage(HttpMethod.Post, target) { Content = new FormUrlEncodedContent(copy) }, onDone);
     }
 
     public static HttpRequestHandle PostBytes(string url, byte[] body, string contentType, Action<HttpResult>? onDone = null)
-        => Send(url, () =>
+        => Send(url, target =>
         {
             var content = new ByteArrayContent(body);
             content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
-            return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            return new HttpRequestMessage(HttpMethod.Post, target) { Content = content };
         }, onDone);
 
-    private static HttpRequestHandle Send(string url, Func<HttpRequestMessage> make, Action<HttpResult>? onDone)
+    private static HttpRequestHandle Send(string url, Func<Uri, HttpRequestMessage> make, Action<HttpResult>? onDone)
     {
         var rt = EngineRuntime.Current;
         var handle = new HttpRequestHandle(url);
@@ -88,8 +92,7 @@ public static class Http
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutCts.Token, handle.cts.Token);
             try
             {
-                using var request = make();
-                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+                using var response = await SendFollowing(uri, make, linked.Token).ConfigureAwait(false);
                 var body = await ReadBody(response, linked.Token).ConfigureAwait(false);
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var h in response.Headers) headers[h.Key] = string.Join(",", h.Value);
@@ -116,10 +119,48 @@ public static class Http
             {
                 result = new HttpResult { Error = e.Message };
             }
+            catch (RedirectRefusedException e)
+            {
+                result = new HttpResult { Error = e.Message };
+            }
             Deliver(rt, handle, result, onDone);
         });
         return handle;
     }
+
+    private sealed class RedirectRefusedException(string message) : Exception(message);
+
+    /// <summary>
+    /// Sends the request and follows redirects that stay on its own scheme, host and port, so an answer
+    /// can never send the game's requests (and what they carry) to an address of someone else's choosing.
+    /// A POST keeps its method and body only on 307 and 308; 301, 302 and 303 continue as a GET, as browsers do.
+    /// </summary>
+    private static async Task<HttpResponseMessage> SendFollowing(Uri uri, Func<Uri, HttpRequestMessage> make, CancellationToken token)
+    {
+        var target = uri;
+        var asGet = false;
+        for (var hop = 0; ; hop++)
+        {
+            using var request = asGet ? new HttpRequestMessage(HttpMethod.Get, target) : make(target);
+            var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location == null)
+                return response;
+            var next = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(target, response.Headers.Location);
+            response.Dispose();
+            if (!SameOrigin(uri, next))
+                throw new RedirectRefusedException("redirect to another host not followed: " + next.Host);
+            if (hop >= MaxRedirects)
+                throw new RedirectRefusedException("too many redirects");
+            if (status is 301 or 302 or 303 && request.Method != HttpMethod.Get) asGet = true;
+            target = next;
+        }
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.Host, b.Host, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
 
     private static async Task<byte[]> ReadBody(HttpResponseMessage response, CancellationToken token)
     {

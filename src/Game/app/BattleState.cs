@@ -161,7 +161,7 @@ public partial class BattleState : AppState
         if (timerSystem != null)
         {
             timerSystem.Bind(parts.Player, parts.World, parts.Events, parts.Actions);
-            timerSystem.Activate(parts.Idler?.TimeInLastSuspend ?? 0);
+            timerSystem.Activate(parts.Idler?.TakeUncreditedSuspend() ?? 0);
         }
         var process = parts.ProcessAllMessages;
         if (process != null) Invoke(0f, process, unscaledTime: true);
@@ -188,7 +188,7 @@ public partial class BattleState : AppState
             if (p.Idler == null) return;
             p.Idler.ReturnFromIdle(answer =>
             {
-                timerSystem?.ApplyIdleTime(p.Idler.TimeInLastSuspend);
+                timerSystem?.ApplyIdleTime(p.Idler.TakeUncreditedSuspend());
                 if (answer?.Reward != null && answer.Reward.FightsJumped != 0) Restart();
             });
         });

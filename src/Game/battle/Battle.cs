@@ -171,7 +171,7 @@ public sealed class Battle : IBattle
     }
 
     /// <summary>The boss's starting health as the fight will really have it (the formula engine's enemy hit points).</summary>
-    double StartingBossHp(Fight fight)
+    public double StartingBossHp(Fight fight)
     {
         if (string.IsNullOrEmpty(fight.BossVisual)) return fight.BossHP;
         return context.Helper.Evaluator.GetValue(EvaluatedType.EnemyHp, new FightParam(fight));

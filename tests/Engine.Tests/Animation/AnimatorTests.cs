@@ -9,7 +9,7 @@ public class AnimatorTests : RuntimeTest
     sealed class Receiver : Behaviour
     {
         public readonly List<string> Log = new();
-        public float Percent;
+        public float Percent = -1f; // written by the clip through its name
         public void StartEffect(string name) => Log.Add("effect:" + name);
         public void PlayShake1() => Log.Add("shake");
     }

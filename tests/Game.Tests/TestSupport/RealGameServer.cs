@@ -6,8 +6,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// The project's own game server, started on a free loopback port with a scratch data folder.
-/// <see cref="Start"/> answers null only when the solution has not built the server; a server that is
-/// built but does not come up fails the test instead of letting it pass unseen.
+/// Tests that start it carry <see cref="ServerFactAttribute"/>, so they skip with a reason when the solution has
+/// not built the server; a server that is built but does not come up fails the test.
 /// </summary>
 internal sealed class RealGameServer : IDisposable
 {
@@ -30,10 +30,9 @@ internal sealed class RealGameServer : IDisposable
         return null;
     }
 
-    public static RealGameServer? Start()
+    public static RealGameServer Start()
     {
-        var dll = Dll();
-        if (dll == null) return null;
+        var dll = Dll() ?? throw new InvalidOperationException("the game server is not built (dotnet build PebbleKnight.sln)");
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;

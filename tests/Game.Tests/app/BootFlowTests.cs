@@ -150,11 +150,10 @@ public class BootFlowTests : IDisposable
         Flow(server.Url, server, FakeGameServer.WorldVersion, expectProfileId: false);
     }
 
-    [Fact]
+    [ServerFact]
     public void The_same_starts_against_the_projects_game_server()
     {
         var server = RealGameServer.Start();
-        if (server == null) return; // the solution has not built the server
         Flow(server.Url, server, null, expectProfileId: true);
     }
 

@@ -16,7 +16,6 @@ public class ArrowTests : IDisposable
     public void Dispose()
     {
         Engine.Time.TimeScale = 1;
-        ArrowInteraction.PointerOverUi = () => false;
         rt.Dispose();
     }
 
@@ -59,30 +58,52 @@ public class ArrowTests : IDisposable
     }
 
     [Fact]
-    public void A_paused_arrow_ignores_the_release_and_keeps_sweeping_after_resuming()
+    public void A_paused_arrow_ignores_touches_and_a_release_it_missed_hits_nothing_later()
     {
         var arrow = MakeArrow(0.3f);
         Press();
         arrow.SetPaused(true);
         float frozen = arrow.CurrentProgress;
         rt.Step(3, Frame);
+        Assert.Equal(frozen, arrow.CurrentProgress);
+        Release();
+        Press();
         Release();
         Assert.Empty(hits);
-        Assert.Equal(frozen, arrow.CurrentProgress);
         arrow.SetPaused(false);
         rt.Step(Frame);
-        Assert.True(arrow.CurrentProgress > frozen);
+        Assert.False(arrow.ArrowInteraction.TouchHolding);
+        Assert.Empty(hits);
         Press();
         Release();
         Assert.Single(hits);
     }
 
     [Fact]
-    public void A_touch_over_a_control_or_behind_the_visual_gate_starts_no_hold()
+    public void A_touch_over_a_control_starts_no_hold_and_ends_one_whose_release_was_missed()
     {
         var arrow = MakeArrow();
-        ArrowInteraction.PointerOverUi = () => true;
+        var canvas = Engine.UI.Ui.Canvas("Controls");
+        var control = Engine.UI.Ui.Image("Control", canvas.Transform, Engine.Rendering.Color.White);
+        control.RectTransform.Stretch();
+        canvas.GameObject.AddComponent<Engine.UI.GraphicRaycaster>();
+        rt.Step(Frame); // the raycast works on the last drawn frame
         Press();
+        Release();
+        Assert.Empty(hits);
+        Assert.False(arrow.ArrowInteraction.TouchHolding);
+
+        // A hold on the bar, paused through its release: the next press lands on a control.
+        canvas.GameObject.SetActive(false);
+        rt.Step(Frame);
+        Press();
+        arrow.SetPaused(true);
+        Release();
+        canvas.GameObject.SetActive(true);
+        rt.Step(Frame);
+        arrow.SetPaused(false);
+        Input.SimulatePointer(Vector2.Zero, true);
+        rt.Step(Frame);
         Release();
         Assert.Empty(hits);
         Assert.False(arrow.ArrowInteraction.TouchHolding);

@@ -104,14 +104,20 @@ public class BattleStateTests : IDisposable
         Assert.NotNull(state.Battle);
         Assert.Equal(1, counting.Sent.Count(s => s == "FightStarted"));
 
+        var oldFeed = state.Context!.Feed;
         root.States.Trigger(StateConst.Game);
         Frame(3);
         counting.Sent.Clear();
         // One pause listener and one battle: a return from the background sends one state change.
         root.GetType().GetMethod("OnApplicationPause", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(root, new object[] { false });
         Assert.Equal(1, counting.Sent.Count(s => s == "ClientChangeState"));
-        // The session's lists were cleared at exit: a mana change reaches only the new battle's generator.
+        // The session's lists were cleared at exit: a mana change reaches only the new battle.
+        int oldRaises = 0, newRaises = 0;
+        oldFeed.ManaChanged += () => oldRaises++;
+        Assert.NotSame(oldFeed, state.Context!.Feed);
+        state.Context.Feed.ManaChanged += () => newRaises++;
         rules.Events.FireManaChanged(rules.Player.Mana, 0);
+        Assert.Equal((0, 1), (oldRaises, newRaises));
     }
 
     sealed class PrestigeCounter : IBattleAnalytics
@@ -164,12 +170,16 @@ public class BattleStateTests : IDisposable
         Frame(3);
         var first = state.Battle;
         var shown = new List<long>();
+        root.Services.Register(typeof(IScheduler), root.GameObject.AddComponent<CoroutineScheduler>());
         BattleState.ShowIdleRewardWindow = (ms, _) => shown.Add(ms);
         try
         {
             state.HandleTimeSkipped(new SessionEvents.IdleRewardAddedArgs(new IdleReward { Resources = new Resources(), FightsJumped = 3, SecondsAway = 12.3456f }));
             Frame(3);
             Assert.NotSame(first, state.Battle);
+            Frame(50); // 1.77 s after the skip
+            Assert.Empty(shown);
+            Frame(10);
             Assert.Equal(new[] { 12346L }, shown);
         }
         finally { BattleState.ShowIdleRewardWindow = null; }

@@ -19,11 +19,38 @@ public class HudTests : IDisposable
 
     Fight FightOf(int i) => f.Rules.World.Fights[i];
 
-    void StartFight(int index, bool grinding = false, double bossHp = -1)
+    void StartFight(int index, bool grinding = false, double bossHp = -1, string name = "Ogre")
     {
         var fight = FightOf(index);
         battle.Actions.CallFightStarted(index, f.Rules.World.Fights.Count, bossHp < 0 ? fight.BossHP : bossHp, grinding, fight,
-            new EnemyDefinition { Id = "ogre", Name = "Ogre", Element = ElementType.Fire });
+            new EnemyDefinition { Id = "ogre", Name = name, Element = ElementType.Fire });
+    }
+
+    [Theory]
+    [InlineData("Ogre {the Grim}")]
+    [InlineData("}{")]
+    [InlineData("{0} {1}")]
+    public void A_boss_name_with_braces_is_shown_as_it_stands(string name)
+    {
+        StartFight(2, name: name);
+        Assert.Equal("<sprite name=\"ElementFire\">" + name, View.enemyNameText!.Value);
+    }
+
+    /// <summary>The bar counts down the boss the player fights: its hit points as the formula engine gives them
+    /// (a boss-HP upgrade halves them here), not the fight's raw value.</summary>
+    [Theory]
+    [InlineData(0.5, 0.0, 1.0)]
+    [InlineData(0.5, 0.25, 0.5)]
+    [InlineData(0.5, 0.5, 0.0)]
+    [InlineData(1.0, 0.25, 0.75)]
+    public void The_boss_bar_follows_the_evaluated_boss_hit_points(double upgrade, double dealtShare, double barShare)
+    {
+        var fight = FightOf(2);
+        double real = fight.BossHP * upgrade;
+        StartFight(2, bossHp: real);
+        battle.Actions.CallTotalDamageDealtChanged(fight.BossHP * dealtShare, fight);
+        Assert.Equal(View.hpBarOriginalWidth * (float)barShare, View.hpBarFill!.RectTransform.Width, 2);
+        Assert.Equal(Yarvo.Localization.NumberUtils.ConvertToSuffixNotation(real - fight.BossHP * dealtShare), View.hpText!.Value);
     }
 
     [Fact]

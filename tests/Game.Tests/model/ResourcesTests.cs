@@ -4,6 +4,33 @@ namespace Game.Tests.Model;
 
 public class ResourcesTests
 {
+    /// <summary>A full wallet stays full: the gain after a maxed balance saturates instead of wrapping.</summary>
+    [Theory]
+    [InlineData("hc", long.MaxValue, 4.0, long.MaxValue)]
+    [InlineData("hc", long.MaxValue - 2, 10.0, long.MaxValue)]
+    [InlineData("hc", long.MinValue + 1, -10.0, long.MinValue)]
+    [InlineData("hc", 5, -3.0, 2)]
+    public void Premium_currency_saturates_at_its_limits(string type, long start, double gain, long expected)
+    {
+        var r = new Resources { HC = start };
+        r.Add(type, gain);
+        Assert.Equal(expected, r.HC);
+        var w = new Resources { HC = start };
+        w.Add(new Resources { HC = (long)gain });
+        Assert.Equal(expected, w.HC);
+    }
+
+    [Theory]
+    [InlineData("gold")]
+    [InlineData("prestigegem")]
+    public void A_maxed_balance_stays_finite(string type)
+    {
+        var r = new Resources { Gold = double.MaxValue, PrestigeGem = double.MaxValue };
+        r.Add(type, double.MaxValue);
+        r.Add(new Resources { Gold = double.MaxValue, PrestigeGem = double.MaxValue });
+        Assert.Equal(double.MaxValue, r.Get(type));
+    }
+
     [Theory]
     [InlineData("gold", 2.5, 12.5, 0, 7)]
     [InlineData("prestigegem", 1.25, 10, 1.25, 7)]

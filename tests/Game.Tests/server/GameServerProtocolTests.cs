@@ -40,11 +40,10 @@ public class GameServerProtocolTests : IDisposable
         Assert.True(done, "the game server did not answer in time");
     }
 
-    [Fact]
+    [ServerFact]
     public void Fresh_keys_remote_save_restart_and_forwarded_actions()
     {
         server = RealGameServer.Start();
-        if (server == null) return; // the server is not built in this configuration
         var url = server.Url;
         var prefs = new Prefs(Idle.Utils.DefaultJsonSerializer, new MemoryPreferenceBackend());
         var go = new GameObject("net");

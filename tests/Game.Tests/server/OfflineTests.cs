@@ -16,16 +16,16 @@ public class OfflineTests
         return (h, helper.ComputeRewardForIdle((long)(seconds * 1000)));
     }
 
-    public static TheoryData<string, int, double, double, int> Cases() => new()
+    public static TheoryData<int, double, double, int> Cases() => new()
     {
-        // name, start fight, seconds away, gold, fights jumped
-        { "two fights then no time for the boss", 0, 25, 20, 2 },
-        { "time runs out inside a fight", 0, 15, 15, 1 },
-        { "lost boss replays the fight before it", 2, 1000, 970, -1 },
+        // start fight, seconds away, gold, fights jumped
+        { 0, 25, 20, 2 }, // two fights then no time for the boss
+        { 0, 15, 15, 1 }, // time runs out inside a fight
+        { 2, 1000, 970, -1 }, // lost boss replays the fight before it
     };
 
     [Theory, MemberData(nameof(Cases))]
-    public void Simulation_plays_the_fights_of_the_absence(string name, int fight, double seconds, double gold, int jumped)
+    public void Simulation_plays_the_fights_of_the_absence(int fight, double seconds, double gold, int jumped)
     {
         var (h, reward) = Simulate(fight, seconds);
         using (h)
@@ -33,7 +33,6 @@ public class OfflineTests
             Assert.Equal(gold, reward.Resources.Gold, 3);
             Assert.Equal(jumped, reward.FightsJumped);
             Assert.Equal((float)seconds, reward.SecondsAway, 3);
-            Assert.NotEmpty(name);
         }
     }
 

@@ -7,32 +7,31 @@ namespace Game.Tests.Server;
 
 public class PurchaseHandlerTests
 {
-    public static TheoryData<string, Action<Player>, ActionRequest, string> Failures() => new()
+    public static TheoryData<Action<Player>, ActionRequest, string> Failures() => new()
     {
-        { "general twice", p => p.GeneralUpgrades.Add("hp1"), new BuyGeneralUpgradeRequest("hp1"), "GeneralUpgrade with id hp1 already in GeneralUpgrades" },
-        { "general unknown", p => { }, new BuyGeneralUpgradeRequest("nope"), "GeneralUpgrade with id nope does not exist in current world" },
-        { "general required", p => { p.Account.Resources.Gold = 500; p.Progress.Fight = 3; }, new BuyGeneralUpgradeRequest("dps1"), "GeneralUpgrade with id dps1 cannot be bought, requiredUpgrade not owned by player hp1" },
-        { "general stage", p => { p.Account.Resources.Gold = 500; p.GeneralUpgrades.Add("hp1"); }, new BuyGeneralUpgradeRequest("dps1"), "GeneralUpgrade with id dps1 cannot be bought, requiredUpgrade player didnt finish fight 1" },
-        { "general gold", p => p.Account.Resources.Gold = 49, new BuyGeneralUpgradeRequest("hp1"), "Not enought resources to buy general upgrade hp1" },
-        { "prestige twice", p => p.PrestigeUpgrades.Add("p1"), new BuyPrestigeUpgradeRequest("p1"), "PrestigeUpgrade with id p1 already in PrestigeUpgrade" },
-        { "prestige required", p => p.Account.Resources.PrestigeGem = 10, new BuyPrestigeUpgradeRequest("p2"), "PrestigeUpgrade with id p2 cannot be bought, requiredUpgrade not owned by player p1" },
-        { "prestige gems", p => p.Account.Resources.PrestigeGem = 4.9, new BuyPrestigeUpgradeRequest("p1"), "Not enought prestige gems to buy prestige upgrade p1" },
-        { "shop unknown", p => { }, new BuyShopProductRequest("nope"), "ShopProduct with id: nope does not exists in current world" },
-        { "shop hc", p => p.Account.Resources.HC = 9, new BuyShopProductRequest("gold"), "Not enough HC to buy shop product or consume it: gold + hc cost: 10" },
-        { "ad unknown", p => { }, new WatchAdProductRequest("nope"), "ShopAd with id nope does not exists in current world" },
-        { "iap unknown", p => { }, new BuyIapProductRequest("nope", null), "IapProduct with id nope does not exists in current world" },
-        { "iap type", p => { }, new BuyIapProductRequest("bundle", null), "Unsupported shop product type in bundle bundle" },
+        { p => p.GeneralUpgrades.Add("hp1"), new BuyGeneralUpgradeRequest("hp1"), "GeneralUpgrade with id hp1 already in GeneralUpgrades" },
+        { p => { }, new BuyGeneralUpgradeRequest("nope"), "GeneralUpgrade with id nope does not exist in current world" },
+        { p => { p.Account.Resources.Gold = 500; p.Progress.Fight = 3; }, new BuyGeneralUpgradeRequest("dps1"), "GeneralUpgrade with id dps1 cannot be bought, requiredUpgrade not owned by player hp1" },
+        { p => { p.Account.Resources.Gold = 500; p.GeneralUpgrades.Add("hp1"); }, new BuyGeneralUpgradeRequest("dps1"), "GeneralUpgrade with id dps1 cannot be bought, requiredUpgrade player didnt finish fight 1" },
+        { p => p.Account.Resources.Gold = 49, new BuyGeneralUpgradeRequest("hp1"), "Not enought resources to buy general upgrade hp1" },
+        { p => p.PrestigeUpgrades.Add("p1"), new BuyPrestigeUpgradeRequest("p1"), "PrestigeUpgrade with id p1 already in PrestigeUpgrade" },
+        { p => p.Account.Resources.PrestigeGem = 10, new BuyPrestigeUpgradeRequest("p2"), "PrestigeUpgrade with id p2 cannot be bought, requiredUpgrade not owned by player p1" },
+        { p => p.Account.Resources.PrestigeGem = 4.9, new BuyPrestigeUpgradeRequest("p1"), "Not enought prestige gems to buy prestige upgrade p1" },
+        { p => { }, new BuyShopProductRequest("nope"), "ShopProduct with id: nope does not exists in current world" },
+        { p => p.Account.Resources.HC = 9, new BuyShopProductRequest("gold"), "Not enough HC to buy shop product or consume it: gold + hc cost: 10" },
+        { p => { }, new WatchAdProductRequest("nope"), "ShopAd with id nope does not exists in current world" },
+        { p => { }, new BuyIapProductRequest("nope", null), "IapProduct with id nope does not exists in current world" },
+        { p => { }, new BuyIapProductRequest("bundle", null), "Unsupported shop product type in bundle bundle" },
     };
 
     [Theory, MemberData(nameof(Failures))]
-    public void Purchase_checks_fail_once_and_change_nothing(string name, Action<Player> setup, ActionRequest request, string message)
+    public void Purchase_checks_fail_once_and_change_nothing(Action<Player> setup, ActionRequest request, string message)
     {
         using var h = new RulesHarness(setup: setup);
         var before = Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored);
         var answer = h.Send(request)!;
         Assert.Equal((LocalServerResponseCode.LocalValidationFail, message), (answer.Code, answer.Error));
         Assert.Equal(before, Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored));
-        Assert.NotEmpty(name);
     }
 
     [Fact]

@@ -9,35 +9,34 @@ public class SpellHandlerTests
 {
     private static void Gold(Player p, double gold) => p.Account.Resources.Gold = gold;
 
-    public static TheoryData<string, Action<Player>, ActionRequest, string> Failures() => new()
+    public static TheoryData<Action<Player>, ActionRequest, string> Failures() => new()
     {
-        { "equip unknown", p => { }, new EquipSpellRequest("fireball", 1), "Spell with id fireball does not exist in current world" },
-        { "equip no slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 5), "Cannot equip spell with id heal to slot with index 5 - no such slot" },
-        { "equip locked slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1 - slot is NOT unlocked" },
-        { "equip taken slot", p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 0), "Cannot equip spell with id heal to slot with index 0  slot is already equiped with spell bolt" },
-        { "equip locked spell", p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1  spell is NOT unclocked" },
-        { "equip twice", p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Bolt, 1), "Cannot equip spell with id bolt to slot with index 1  spell is already equipped" },
-        { "select not equipped", p => { }, new SelectSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
-        { "select unknown", p => { }, new SelectSpellRequest("fireball"), "Spell with id fireball does not exist in current world" },
-        { "slot out of range", p => Gold(p, 1000), new UnlockSpellSlotRequest(2), "Spell slot with index 2 is higher than player slot's count 2" },
-        { "slot gold", p => Gold(p, 99), new UnlockSpellSlotRequest(1), "Not enought resources to unlock spell slot 1" },
-        { "slot twice", p => Gold(p, 1000), new UnlockSpellSlotRequest(0), "Spell slot already unlocked 0" },
-        { "level not equipped", p => Gold(p, 1000), new LevelUpSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
-        { "level gold", p => Gold(p, 19), new LevelUpSpellRequest(RulesWorld.Bolt), "Not enought resources to level up spell bolt" },
-        { "level max", p => { Gold(p, 1000); p.Spells.EquippedSpells[0].Level = 2; }, new LevelUpSpellRequest(RulesWorld.Bolt), "Spell bolt is already at its highest level" },
-        { "cast not equipped", p => { }, new UseSpellRequest(RulesWorld.Heal, 0), "Player doesn ot have spell with id heal equipped in slots" },
-        { "cast no mana", p => p.Mana.Value = 9, new UseSpellRequest(RulesWorld.Bolt, 2), "Not enough mana to cast spell bolt" },
+        { p => { }, new EquipSpellRequest("fireball", 1), "Spell with id fireball does not exist in current world" },
+        { p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 5), "Cannot equip spell with id heal to slot with index 5 - no such slot" },
+        { p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1 - slot is NOT unlocked" },
+        { p => p.Spells.UnlockedSpells.Add(RulesWorld.Heal), new EquipSpellRequest(RulesWorld.Heal, 0), "Cannot equip spell with id heal to slot with index 0  slot is already equiped with spell bolt" },
+        { p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Heal, 1), "Cannot equip spell with id heal to slot with index 1  spell is NOT unclocked" },
+        { p => p.Spells.SpellSlots[1].Unlocked = true, new EquipSpellRequest(RulesWorld.Bolt, 1), "Cannot equip spell with id bolt to slot with index 1  spell is already equipped" },
+        { p => { }, new SelectSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
+        { p => { }, new SelectSpellRequest("fireball"), "Spell with id fireball does not exist in current world" },
+        { p => Gold(p, 1000), new UnlockSpellSlotRequest(2), "Spell slot with index 2 is higher than player slot's count 2" },
+        { p => Gold(p, 99), new UnlockSpellSlotRequest(1), "Not enought resources to unlock spell slot 1" },
+        { p => Gold(p, 1000), new UnlockSpellSlotRequest(0), "Spell slot already unlocked 0" },
+        { p => Gold(p, 1000), new LevelUpSpellRequest(RulesWorld.Heal), "Spell with id heal now found in player's spell" },
+        { p => Gold(p, 19), new LevelUpSpellRequest(RulesWorld.Bolt), "Not enought resources to level up spell bolt" },
+        { p => { Gold(p, 1000); p.Spells.EquippedSpells[0].Level = 2; }, new LevelUpSpellRequest(RulesWorld.Bolt), "Spell bolt is already at its highest level" },
+        { p => { }, new UseSpellRequest(RulesWorld.Heal, 0), "Player doesn ot have spell with id heal equipped in slots" },
+        { p => p.Mana.Value = 9, new UseSpellRequest(RulesWorld.Bolt, 2), "Not enough mana to cast spell bolt" },
     };
 
     [Theory, MemberData(nameof(Failures))]
-    public void Spell_checks_fail_once_and_change_nothing(string name, Action<Player> setup, ActionRequest request, string message)
+    public void Spell_checks_fail_once_and_change_nothing(Action<Player> setup, ActionRequest request, string message)
     {
         using var h = new RulesHarness(setup: setup);
         var before = Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored);
         var answer = h.Send(request)!;
         Assert.Equal((LocalServerResponseCode.LocalValidationFail, message), (answer.Code, answer.Error));
         Assert.Equal(before, Idle.Utils.DefaultJsonSerializer.ToJson(h.Stored));
-        Assert.NotEmpty(name);
     }
 
     [Fact]

@@ -97,22 +97,6 @@ public class TimerSystemTests
     }
 
     [Fact]
-    public void A_rebuilt_battle_screen_does_not_credit_the_same_absence_again()
-    {
-        using var rig = new Rig();
-        rig.H.Actions.SetUnitHP(RulesWorld.Knight, 0, _ => { });
-        rig.H.Actions.KnockOutUnit(RulesWorld.Knight, _ => { });
-        rig.Timers.ApplyIdleTime(10_000);
-        var again = new GameObject("timers again").AddComponent<TimerSystem>();
-        again.GetTimeScale = () => 1;
-        again.Bind(rig.H.Player, rig.H.World, rig.H.Events, rig.H.Actions);
-        again.Activate(10_000);
-        Assert.Equal(10_000, rig.H.Player.Timers["ReviveTimer_knight"].ManualTimeCounter);
-        again.ApplyIdleTime(25_000); // a new absence counts
-        Assert.Equal(35_000, rig.H.Player.Timers["ReviveTimer_knight"].ManualTimeCounter);
-    }
-
-    [Fact]
     public void A_reset_that_drops_a_running_hyper_potion_brings_the_time_scale_back()
     {
         using var rig = new Rig();

@@ -41,6 +41,24 @@ public class SfxEngineTests : IDisposable
         Assert.Equal(shots, e.audioSourceSfx!.PlayingOneShots);
     }
 
+    /// <summary>Every hero of the shipped world is heard levelling up: its cue is in the synthesised table.</summary>
+    [Fact]
+    public void Each_shipped_hero_has_a_level_up_cue_that_plays()
+    {
+        var world = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(Game.Tests.App.BootFlowTests.ContentDir(), "world.json")));
+        var units = ((Newtonsoft.Json.Linq.JObject)world["Units"]!).Properties().Select(p => p.Name).ToList();
+        Assert.NotEmpty(units);
+        var engine = Idle.Content.SoundContent.BuildEngine(new GameObject("root").Transform);
+        var handler = new GameObject("sounds").AddComponent<BattleSfxHandler>();
+        handler.sfxEngine = engine;
+        foreach (var unit in units)
+        {
+            int before = engine.audioSourceSfx!.PlayingOneShots;
+            handler.HandleUnitLeveledUp(unit);
+            Assert.True(engine.audioSourceSfx.PlayingOneShots > before, "no level-up cue for " + unit);
+        }
+    }
+
     [Fact]
     public void Delayed_and_indexed_cues()
     {

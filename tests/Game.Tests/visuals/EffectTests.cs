@@ -91,6 +91,30 @@ public class EffectTests : IDisposable
         Assert.Equal("prestigegem", flying.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name);
     }
 
+    /// <summary>Bumps that overlap on one figure hand it back at the scale it rested at, whatever their spacing.</summary>
+    [Theory]
+    [InlineData(new[] { 0f, 0.05f })]
+    [InlineData(new[] { 0f, 0.08f, 0.1f })]
+    [InlineData(new[] { 0f, 0.2f, 0.25f, 0.5f })]
+    public void Overlapping_bumps_leave_the_figure_at_its_resting_scale(float[] starts)
+    {
+        var target = f.CreateEnemy();
+        var rest = target.Transform.LocalScale;
+        float now = 0;
+        foreach (var at in starts)
+        {
+            if (at > now) { f.Step(at - now); now = at; }
+            Fx.PlayBumpEffect(target);
+        }
+        f.Step(1f);
+        Assert.Equal(rest, target.Transform.LocalScale);
+        Fx.PlayBumpEffect(target);
+        f.Step(0.1f);
+        Assert.NotEqual(rest, target.Transform.LocalScale);
+        f.Step(1f);
+        Assert.Equal(rest, target.Transform.LocalScale);
+    }
+
     [Fact]
     public void Unknown_status_effects_show_nothing()
     {

@@ -105,6 +105,16 @@ public class FigureTests : IDisposable
         Assert.Single(second.GetComponentsInChildren<HpBarComponent>(true));
         Assert.Single(second.GetComponentsInChildren<VisMonoComposite>(true));
         Assert.NotNull(second.Components!.FindComponent<DummyComponent>("Dummy", true));
+
+        // Every later hand-out of the same figure still holds each template piece once.
+        for (int i = 0; i < 20; i++)
+        {
+            second.DieImmediately();
+            second = Factory.CreateDummy("Slime", 10);
+        }
+        Assert.Same(first, second);
+        Assert.Single(second.Components!.Components!, c => c is AttackComponent);
+        Assert.Equal(second.Components.Components!.Count, second.Components.Components.Distinct().Count());
     }
 
     [Fact]
@@ -187,6 +197,23 @@ public class FigureTests : IDisposable
         bar.SetProgress(1.2);
         Assert.Equal(1.2f * full, bar.fillBar.Transform.LocalScale.X, 4);
         Assert.True(bar.animator!.IsTriggerSet("hit"));
+    }
+
+    public static TheoryData<object?, bool> ImproveArguments => new()
+    {
+        { null, false }, { "much", false }, { 12.5f, true }, { 12.5, true }, { 12, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImproveArguments))]
+    public void An_attack_improve_event_shows_its_amount_and_one_without_an_amount_shows_nothing(object? args, bool shown)
+    {
+        var v = Factory.CreateTeamUnit(f.Rules.Player.Team.Units[0]);
+        var effector = v.Components!.FindComponent<VisualEffectorComponent>("VisualEffector", true)!;
+        effector.PlayEffect("AttackImprove", args);
+        f.Step(0.1f);
+        bool attackText = EngineObject.FindObjectsOfType<TextRenderer>().Any(t => t.Text.Contains("ATTACK", StringComparison.Ordinal));
+        Assert.Equal(shown, attackText);
     }
 
     [Fact]

@@ -9,16 +9,6 @@ using Yarvo;
 
 namespace Game.Tests.Visuals;
 
-/// <summary>Runs only when PK_VISUALS_PREVIEW names a folder and a window can open (xvfb-run).</summary>
-public sealed class PreviewFactAttribute : FactAttribute
-{
-    public PreviewFactAttribute()
-    {
-        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("PK_VISUALS_PREVIEW"))) Skip = "set PK_VISUALS_PREVIEW to a folder for battle screenshots";
-        else if (RaylibHost.WhyNoWindow() is { } problem) Skip = "needs a window: " + problem;
-    }
-}
-
 /// <summary>
 /// A live battle of the shipped world drawn in a real window, with screenshots for a person to look
 /// at: PK_PREVIEW_FIGHT picks the fight (a boss fight shows the walk-in and banner).
@@ -38,7 +28,7 @@ public class PreviewTests
         protected override void Update() => Battle?.Update(Engine.Time.DeltaTime, Engine.Time.UnscaledDeltaTime);
     }
 
-    [PreviewFact]
+    [PreviewFact("PK_VISUALS_PREVIEW")]
     public void A_live_battle_is_drawn_with_figures_effects_and_background()
     {
         var dir = System.Environment.GetEnvironmentVariable("PK_VISUALS_PREVIEW")!;

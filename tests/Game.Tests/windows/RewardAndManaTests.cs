@@ -106,6 +106,8 @@ public class RewardAndManaTests : IDisposable
     [InlineData(37.9f, 100f, "37/100", 0.379f)]
     [InlineData(0f, 80f, "0/80", 0f)]
     [InlineData(80f, 80f, "80/80", 1f)]
+    [InlineData(0f, 0f, "0/0", 0f)]   // an empty pool: an empty bar, not an infinite one
+    [InlineData(5f, 0f, "5/0", 0f)]
     public void Mana_bar_fills_and_shows_whole_numbers(float current, float max, string text, float fraction)
     {
         var bar = EngineObject.Instantiate(Assets.Load<GameObject>(Idle.Content.ManaTemplates.ManaBarPath)!, f.Canvas.Transform).GetComponent<ManaBar>()!;

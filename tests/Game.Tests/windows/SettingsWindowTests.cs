@@ -53,7 +53,7 @@ public class SettingsWindowTests : IDisposable
         c.view.supportButton!.Click();
         Assert.EndsWith("/termsofuse/pebbleknight", f.Urls[0]);
         Assert.EndsWith("/privacypolicy/pebbleknight", f.Urls[1]);
-        Assert.Equal("mailto:" + f.World.Links.SupportEmail + "?subject=STR_SUPPORT_EMAIL_SUBJECT&body=STR_SUPPORT_EMAIL_BODY", f.Urls[2]);
+        Assert.Equal("mailto:" + OptionsLinks.EscapeAddress(f.World.Links.SupportEmail) + "?subject=STR_SUPPORT_EMAIL_SUBJECT&body=STR_SUPPORT_EMAIL_BODY", f.Urls[2]);
 
         c.view.resetButton!.Click();
         Assert.Equal("STR_RESET_PROGRESS", f.Messages.Single());
@@ -115,6 +115,29 @@ public class SettingsWindowTests : IDisposable
         Assert.Equal(resets, f.Resets);
         Assert.Equal(messages, f.Messages.Count);
         if (messages > 0) Assert.Equal(error, f.Messages[0]);
+    }
+
+    [Theory]
+    [InlineData("help@test.example", "mailto:help@test.example?subject=STR_SUPPORT_EMAIL_SUBJECT&body=STR_SUPPORT_EMAIL_BODY")]
+    [InlineData("help@test.example?bcc=spy@evil.example", "mailto:help@test.example%3Fbcc%3Dspy@evil.example?subject=STR_SUPPORT_EMAIL_SUBJECT&body=STR_SUPPORT_EMAIL_BODY")]
+    [InlineData("a@b.example&body=x\n", "mailto:a@b.example%26body%3Dx%0A?subject=STR_SUPPORT_EMAIL_SUBJECT&body=STR_SUPPORT_EMAIL_BODY")]
+    public void Support_mail_escapes_the_downloaded_address(string address, string expected)
+    {
+        f.World.Links.SupportEmail = address;
+        OptionsWindowController.Show();
+        Single<OptionsWindowController>().view.supportButton!.Click();
+        Assert.Equal(expected, f.Urls.Single());
+        Assert.DoesNotContain("bcc=", f.Urls.Single());
+    }
+
+    [Fact]
+    public void A_player_name_with_markup_is_shown_as_typed()
+    {
+        f.Player.Profile = new Idle.User.UserProfile { id = "u-1", name = "<color=red>Boss</color>" };
+        OptionsWindowController.Show();
+        var view = Single<OptionsWindowController>().view;
+        Assert.False(view.userNameText!.SupportRichText);
+        Assert.Equal("<color=red>Boss</color>", view.UserNameText);
     }
 
     [Fact]

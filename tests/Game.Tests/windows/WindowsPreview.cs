@@ -12,11 +12,10 @@ namespace Game.Tests.Windows;
 /// </summary>
 public class WindowsPreview
 {
-    [Fact]
+    [PreviewFact("PEBBLE_WINDOWS_PREVIEW")]
     public void Pictures()
     {
-        var dir = Environment.GetEnvironmentVariable("PEBBLE_WINDOWS_PREVIEW");
-        if (string.IsNullOrEmpty(dir) || RaylibHost.WhyNoWindow() != null) return;
+        var dir = Environment.GetEnvironmentVariable("PEBBLE_WINDOWS_PREVIEW")!;
         Directory.CreateDirectory(dir);
         using var f = new WindowsFixture();
         var catalog = new Yarvo.Localization.TextCatalog();
@@ -32,7 +31,7 @@ public class WindowsPreview
         void Shot(string name, int frames = 20)
         {
             for (int i = 0; i < frames; i++) host.RunOneFrame(f.Rt);
-            host.SaveScreenshot(Path.Combine(dir, name + ".png"));
+            Assert.True(host.SaveScreenshot(Path.Combine(dir, name + ".png")), "picture saved");
         }
         var shop = f.Place<ShopWindowController>(ShopWindowController.TemplatePath);
         shop.Open(ShopWindowController.Categories.Potions);

@@ -1,16 +1,18 @@
 using Engine;
+using Idle.Ui;
 using Yarvo;
 
 namespace Idle.Battle;
 
 /// <summary>
 /// The arrow's touch driver: turns the first touch into hold, release and per-frame holding, on real time.
-/// The touch source is a seam so layout and input tests run without a window.
+/// A hold begins only on a press that is not over a UI control (the event system's raycast of this frame)
+/// and passes the visual gate; a press, drag or scroll that began over UI therefore never releases the slider.
 /// </summary>
 public abstract class ArrowInteraction : MonoGod
 {
-    /// <summary>Whether the pointer is over a UI control this frame (the UI layer answers once it exists).</summary>
-    public static Func<bool> PointerOverUi = () => false;
+    /// <summary>Whether the pointer is over a UI control this frame, as the event system's raycast found it.</summary>
+    public static bool PointerOverUi() => EventSystem.IsPointerOverGameObject();
 
     public Arrow Arrow { get; private set; } = null!;
     public bool TouchHolding;
@@ -25,13 +27,26 @@ public abstract class ArrowInteraction : MonoGod
         if (!Arrow.SliderAnimating)
         {
             var gate = BattleEventSystem.Instance;
-            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began && !PointerOverUi()
-                && !(gate != null && gate.VisualTouchEvent))
+            bool began = Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began;
+            if (began && !PointerOverUi() && !(gate != null && gate.VisualTouchEvent))
                 OnTouchDown();
+            else if (began && TouchHolding)
+                CancelTouch(); // a new press on a control ends a hold whose release was never seen
             else if (Input.GetMouseButtonUp(0) && TouchHolding)
                 OnTouchUp();
+            else if (TouchHolding && !Input.GetMouseButton(0))
+                CancelTouch(); // released while paused: that release was ignored, so it hits nothing now
         }
+        // A window or popup opened over the slider during the hold takes the touch: the hold ends without a hit.
+        if (TouchHolding && ScreenLayers.AnyOpen()) CancelTouch();
         if (TouchHolding) OnTouchHolding();
+    }
+
+    /// <summary>Ends a hold without a hit; the bar goes back as after a release.</summary>
+    public virtual void CancelTouch()
+    {
+        TouchHolding = false;
+        StartCoroutine(Arrow.ResetProgress());
     }
 
     public virtual void OnTouchDown() => TouchHolding = true;

@@ -92,7 +92,7 @@ public class SlidingArrowVisual : ArrowVisual
 
     // The bar drawn when a scene gives no view template: above the bottom buttons, under the mana bar.
     public const float BarWidth = 620, BarHeight = 60, BarBottom = 240, SegmentGap = 6, FillInset = 4;
-    public const int BarSortingOrder = 1;
+    public const int BarSortingOrder = Idle.Ui.ScreenLayers.SliderBar;
 
     /// <summary>
     /// A drawn bar of ten segment slots on its own screen canvas (under the windows), with the fill on top.

@@ -120,14 +120,13 @@ public static class HudBuild
     /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
     /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
     /// </summary>
-    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize, int sortingOrder)
+    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize)
     {
         var root = UiBuild.Rect(name, parent);
         root.SetActive(false);
         UiBuild.Fill(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = sortingOrder;
+        // No sorting of its own: the window draws in the screen's window stack (see ScreenLayers).
+        root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
         var group = root.AddComponent<CanvasGroup>();
         var dim = UiBuild.Rect("Dim", root.Transform);
@@ -140,6 +139,7 @@ public static class HudBuild
         UiBuild.Label(ribbon.Transform, "Title", title, 42, Color.FromHex("#fff3c4"), Center, new(420, 70), new(0, 8), shadow: true, textId: titleId);
         var close = UiBuild.Button(panel.Transform, "CloseButton", "", UiArt.ButtonRed, new(1f, 1f), new(76, 76), new(-26, -26));
         Icon(close.Transform, "X", HudArt.Close, Center, new(40, 40), new(0, 2));
+        close.GameObject.AddComponent<BackKey>();
         var anim = root.AddComponent<PopupAnimator>();
         anim.panel = rt;
         anim.group = group;

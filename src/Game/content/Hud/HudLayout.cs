@@ -37,7 +37,7 @@ namespace Idle.Content
             if (world != null) HudArt.RegisterWorldPictures(world);
 
             var canvasGo = BootScene.ScreenCanvas(CanvasName);
-            canvasGo.GetComponent<Canvas>()!.SortingOrder = 10;
+            canvasGo.GetComponent<Canvas>()!.SortingOrder = ScreenLayers.Screen;
             var sfx = canvasGo.AddComponent<UiSfxHandler>();
             sfx.sfxEngine = EngineObject.FindObjectOfType<SfxEngine>();
             var root = canvasGo.Transform;
@@ -62,8 +62,6 @@ namespace Idle.Content
             ctl.unitWindow = UnitWindow(root, unitUpgrades);
             ctl.spellWindow = SpellWindow(root);
             ctl.spellSelectionWindow = SpellSelectionWindow(root);
-            // The upgrade window opens over the team and selection windows.
-            unitUpgrades.Transform.SetAsLastSibling();
             ctl.loading = Loading(root);
         }
 
@@ -285,7 +283,7 @@ namespace Idle.Content
             UiBuild.Fill(go);
             var canvas = go.AddComponent<Canvas>();
             canvas.OverrideSorting = true;
-            canvas.SortingOrder = 90;
+            canvas.SortingOrder = ScreenLayers.Loading;
             go.AddComponent<GraphicRaycaster>();
             UiBuild.Img(go, HudArt.Overlay);
             var spinner = Box(go.Transform, "Spinner", Center, new(96, 96), new(0, -80), UiArt.Spinner, sliced: false);
@@ -301,7 +299,7 @@ namespace Idle.Content
 
         static UnitWindowController UnitWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
-            var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120), 20);
+            var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120));
             var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
             var (_, content) = Scroll(panel, "SlotsViewport", false, 10, 14, 20, 14, 300);
             var view = go.AddComponent<UnitWindowView>();
@@ -320,7 +318,7 @@ namespace Idle.Content
 
         static UnitSelectionWindowController UnitSelectionWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
-            var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", null, new(700, 700), 22);
+            var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", null, new(700, 700));
             var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
             var view = go.AddComponent<UnitSelectionWindowView>();
             Wire(view, go, close);
@@ -336,7 +334,7 @@ namespace Idle.Content
 
         static UnitUpgradeWindowController UnitUpgradesWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760), 24);
+            var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760));
             var frame = Box(panel, "PortraitFrame", new(0f, 1f), new(120, 120), new(100, -150), HudArt.Frame);
             var portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(104, 104));
             var name = Text(panel, "UnitName", "", 36, UiBuild.Ink, new(0.5f, 1f), new(380, 50), new(60, -150), TextAnchor.MiddleLeft);
@@ -356,7 +354,7 @@ namespace Idle.Content
 
         static SpellWindowController SpellWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860), 20);
+            var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860));
             var header = Box(panel, "ManaHeader", new(0.5f, 1f), new(420, 60), new(0, -140), HudArt.Plate);
             Icon(header.Transform, "ManaIcon", "icons/ElementWater", new(0f, 0.5f), new(44, 44), new(30, 0));
             var current = Text(header.Transform, "CurrentMana", "0", 30, Color.White, new(0f, 0.5f), new(100, 44), new(110, 0), TextAnchor.MiddleRight, true);
@@ -380,7 +378,7 @@ namespace Idle.Content
 
         static SpellSelectionWindowController SpellSelectionWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", null, new(700, 700), 22);
+            var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", null, new(700, 700));
             var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
             var view = go.AddComponent<SpellSelectionWindowView>();
             Wire(view, go, close);

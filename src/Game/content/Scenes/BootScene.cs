@@ -148,7 +148,7 @@ public static class BootScene
         canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Screen.VirtualWidth, Screen.VirtualHeight);
         canvasGo.AddComponent<GraphicRaycaster>();
         canvasGo.AddComponent<UiCanvas>();
-        canvasGo.AddComponent<BackKeyResolver>();
+        canvasGo.AddComponent<BackKeyResolver>().backKeysPriorityList = ScreenLayers.BackKeyPriority.ToList();
         return canvasGo;
     }
 }

@@ -19,7 +19,17 @@ public static class BattleSounds
         ("FightLost", new[] { Arpeggio("FightLost", Wave.Triangle, 0.16f, 0.22f, 3, 2, 1, 0) }),
         ("Attack_Ground", new[] { Thump("Attack_Ground_0", 1), Thump("Attack_Ground_1", 2) }),
         ("Attack_Melee", new[] { Swish("Attack_Melee_0", 1), Swish("Attack_Melee_1", 2) }),
-    };
+    }.Concat(LevelUps);
+
+    /// <summary>A level-up cue for every hero: the same quick rising chime, each hero in its own key.</summary>
+    public static IEnumerable<(string Id, SoundRecipe[] Clips)> LevelUps =>
+        Visuals.FigureTemplates.Heroes.Keys.Select((unit, i) =>
+        {
+            int root = i % 6;
+            return (LevelUpCue(unit), new[] { Arpeggio(LevelUpCue(unit), Wave.Triangle, 0.05f, 0.18f, root, root + 4, root + 7, root + 12) });
+        });
+
+    public static string LevelUpCue(string unitId) => "UnitLevelUp_" + unitId;
 
     // Each step of a combo rises a whole tone, so a long combo is heard building up.
     private static SoundRecipe ComboHit(int step) => new("ComboHit_" + step,

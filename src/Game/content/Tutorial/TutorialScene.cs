@@ -20,9 +20,9 @@ public static class TutorialScene
     public const string RootName = "Tutorial";
     public const string CanvasName = "TutorialCanvas";
     public const string TouchCanvasName = "TutorialTouchCanvas";
-    public const int CanvasOrder = 50;
-    public const int ArrowOrder = 500;
-    public const int TouchOrder = 1000;
+    public const int CanvasOrder = Idle.Ui.ScreenLayers.Tutorial;
+    public const int ArrowOrder = Idle.Ui.ScreenLayers.TutorialArrow;
+    public const int TouchOrder = Idle.Ui.ScreenLayers.TutorialTouchBlock;
 
     static readonly Vector2 Reference = new(Screen.Width, Screen.Height);
 

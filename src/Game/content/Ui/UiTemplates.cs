@@ -46,10 +46,12 @@ public static class UiTemplates
         var one = UiBuild.Rect("OneButtonPanel", panel);
         UiBuild.Place(one, new(0.5f, 0f), new(540, 110), new(0, 70));
         var confirm = UiBuild.Button(one.Transform, "ConfirmButton", "OK", UiArt.ButtonGreen, Center, new(240, 92), Vector2.Zero, textId: "STR_OK");
+        confirm.GameObject.AddComponent<BackKey>();
         var two = UiBuild.Rect("TwoButtonsPanel", panel);
         UiBuild.Place(two, new(0.5f, 0f), new(540, 110), new(0, 70));
         var yes = UiBuild.Button(two.Transform, "YesButton", "Yes", UiArt.ButtonGreen, Center, new(210, 92), new(-120, 0), textId: "STR_YES");
         var no = UiBuild.Button(two.Transform, "NoButton", "No", UiArt.ButtonRed, Center, new(210, 92), new(120, 0), textId: "STR_NO");
+        no.GameObject.AddComponent<BackKey>();
 
         var view = root.AddComponent<DialogWindowView>();
         view.animator = anim;
@@ -91,6 +93,7 @@ public static class UiTemplates
         scroll.MovementType = MovementType.Clamped;
 
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, new(0.5f, 0f), new(260, 92), new(0, 80), textId: "STR_CLOSE");
+        close.GameObject.AddComponent<BackKey>();
 
         var view = root.AddComponent<ScrollWindowView>();
         view.animator = anim;
@@ -109,6 +112,7 @@ public static class UiTemplates
         var privacy = UiBuild.Button(panel, "PrivacyPolicyButton", "Privacy Policy", UiArt.ButtonBlue, new(0.5f, 0f), new(260, 72), new(140, 250), 26, textId: "STR_PRIVACY_POLICY");
         var agree = UiBuild.Button(panel, "AgreeButton", "Agree", UiArt.ButtonGreen, new(0.5f, 0f), new(300, 100), new(0, 140), 40, textId: "STR_AGREE");
         var exit = UiBuild.Button(panel, "ExitButton", "Exit", UiArt.ButtonRed, new(0.5f, 0f), new(200, 70), new(0, 50), 28, textId: "STR_EXIT");
+        exit.GameObject.AddComponent<BackKey>();
 
         var view = root.AddComponent<AgreementWindowView>();
         view.animator = anim;

@@ -276,6 +276,15 @@ public static class EffectContent
         PlayOnce(root, clip);
     });
 
+    /// <summary>Scale of the closing circle's hole over real time: it eases shut, holds shut from
+    /// <see cref="IrisClosedFrom"/> to <see cref="IrisClosedUntil"/>, and eases open. Flat tangents at every
+    /// key keep each stretch monotone, so the hold never swings open through a negative scale.</summary>
+    public const float IrisOpenScale = 7f, IrisClosedScale = 0.01f, IrisClosedFrom = 0.55f, IrisClosedUntil = 1.0f, IrisEnd = 1.6f;
+
+    public static AnimationCurve IrisCurve => new(
+        new Keyframe(0, IrisOpenScale), new Keyframe(IrisClosedFrom, IrisClosedScale),
+        new Keyframe(IrisClosedUntil, IrisClosedScale), new Keyframe(IrisEnd, IrisOpenScale));
+
     /// <summary>The closing circle: a hole in black that shrinks to nothing, holds, and opens again (real time).</summary>
     static GameObject Iris() => Group("CircleTransition", 30000, root =>
     {
@@ -293,7 +302,7 @@ public static class EffectContent
             var r = Fx.Sprite(iris, "Edge", "Fx_White", 0, pos, Color.Black);
             r.Transform.LocalScale = new Vector3(size.X / unit, size.Y / unit, 1);
         }
-        var clip = new AnimationClip("Iris").Scale("Iris", Ease((0, 7f), (0.55f, 0.01f), (1.0f, 0.01f), (1.6f, 7f)));
+        var clip = new AnimationClip("Iris").Scale("Iris", IrisCurve);
         PlayOnce(root, clip, unscaled: true);
     });
 

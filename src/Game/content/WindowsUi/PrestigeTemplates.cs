@@ -175,11 +175,11 @@ public static class PrestigeTemplates
     private static void BuildInfo(GameObject root)
     {
         var (panel, anim) = Frame(root, new Vector2(560, 480));
-        Header(panel, "Prestige gems", "STR_PRESTIGE_GEM_INFO", 420);
+        Header(panel, "Prestige gems", "STR_PRESTIGE_GEMS", 420);
         var close = CloseButton(panel);
         Picture(panel, "GemIcon", Center, new Vector2(110, 110), new Vector2(-90, 10), "windows/icon_prestigegem");
         var gems = UiBuild.Label(panel, "Gems", "+0", 48, Violet, Center, new Vector2(220, 80), new Vector2(70, 10), TextAnchor.MiddleLeft);
-        UiBuild.Label(panel, "Hint", "Prestige gems for a prestige now", 26, UiBuild.Ink, Bottom, new Vector2(500, 80), new Vector2(0, 70), textId: "STR_PRESTIGE_GEMS");
+        UiBuild.Label(panel, "Hint", "Prestige gems buy upgrades that last through every prestige.", 26, UiBuild.Ink, Bottom, new Vector2(500, 80), new Vector2(0, 70), textId: "STR_PRESTIGE_GEM_INFO");
         var view = root.AddComponent<PrestigeInfoWindowView>();
         view.animator = anim;
         view.closeButton = close;

@@ -120,6 +120,7 @@ public static class RewardTemplates
         nextHolder.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var reach = UiBuild.Label(next.Transform, "ReachStage", "", 30, UiBuild.Ink, new Vector2(1f, 0.5f), new Vector2(300, 80), new Vector2(-170, 0));
         var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 38, textId: "STR_COLLECT");
+        collect.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<GiftRewardWindowView>();
         view.animator = anim;
         view.stageReachedText = stageReached;
@@ -147,6 +148,7 @@ public static class RewardTemplates
         h.ChildAlignment = TextAnchor.MiddleCenter;
         h.Spacing = 10;
         var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 38, textId: "STR_COLLECT");
+        collect.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<IdleRewardWindowView>();
         view.animator = anim;
         view.idleText = idle;

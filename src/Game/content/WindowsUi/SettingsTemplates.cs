@@ -117,6 +117,7 @@ public static class SettingsTemplates
         text.Alignment = TextAnchor.UpperLeft;
         var toggle = Toggle(panel, "AppsflyerToggle", "Install tracking", Bottom, new Vector2(0, 190), "STR_CONSENT_TRACKING", 440);
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Bottom, new Vector2(260, 92), new Vector2(0, 80), textId: "STR_CLOSE");
+        close.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<ConsentWindowView>();
         view.animator = anim;
         view.mainText = text;

@@ -115,6 +115,7 @@ public static class ShopTemplates
         var title = UiBuild.Label(panel, "Title", "", 32, UiBuild.Ink, Center, new Vector2(500, 120), new Vector2(0, 10));
         var yes = UiBuild.Button(panel, "YesButton", "Shop", UiArt.ButtonGreen, Bottom, new Vector2(220, 92), new Vector2(-125, 75), textId: "STR_SHOP");
         var no = UiBuild.Button(panel, "NoButton", "No", UiArt.ButtonRed, Bottom, new Vector2(220, 92), new Vector2(125, 75), textId: "STR_NO");
+        no.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<ShopRedirectWindowView>();
         view.animator = anim;
         view.titleText = title;

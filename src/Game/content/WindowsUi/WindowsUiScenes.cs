@@ -81,12 +81,14 @@ public static class WindowsUiScenes
         rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
         rt.AnchoredPosition = new System.Numerics.Vector2(-30, ManaBarHeight);
         visual.ManaBar = bar;
+        ScreenLayers.PlaceInHudBand(bar.Transform);
         if (canvas.Transform.Find("ManaRechargeButton") != null) return;
         var button = resources.MakeInstance(resources.Load<GameObject>(ManaTemplates.RechargeButtonPath), canvas.Transform);
         button.Name = "ManaRechargeButton";
         var brt = (RectTransform)button.Transform;
         brt.AnchorMin = brt.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
         brt.AnchoredPosition = new System.Numerics.Vector2(290, ManaBarHeight);
+        ScreenLayers.PlaceInHudBand(button.Transform);
     }
 
     /// <summary>Where the mana bar sits above the screen's bottom edge, over the slider.</summary>

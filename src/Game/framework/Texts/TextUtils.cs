@@ -14,6 +14,9 @@ public static class TextUtils
 
     public static string GetUnitName(string unitId) => T("STR_" + unitId.ToUpperInvariant());
 
+    /// <summary>Doubles the braces of a text that goes into a format string as it stands (a name, say).</summary>
+    public static string EscapeFormat(string? text) => (text ?? "").Replace("{", "{{").Replace("}", "}}");
+
     public static string InsertElementIconToText(string inputText, string elementName, float iconSize) =>
         string.Format(Inv, inputText, "<sprite name=\"" + elementName + "\">");
 

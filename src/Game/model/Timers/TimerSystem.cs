@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Yarvo;
 using Timer = Idle.User.Timer;
 
@@ -124,18 +123,15 @@ public class TimerSystem : MonoGod
     }
 
     /// <summary>
-    /// The absence last credited to each client player. Battle screens are rebuilt (restart, prestige, time skip)
-    /// and hand the same idler figure again; it changes only when a new absence is measured, so the same figure
-    /// for the same player is the same absence and is not counted twice.
+    /// Adds an absence to the timers that count suspended time. The battle state hands each measured absence
+    /// once (<see cref="IIdler.TakeUncreditedSuspend"/>), so two absences of the same length both count and a
+    /// rebuilt battle screen counts none. An absence below zero (the device clock was set back, or the two
+    /// stamps came from different clocks) counts as none: it must never turn a revive timer back.
     /// </summary>
-    private static readonly ConditionalWeakTable<Player, StrongBox<long>> creditedAbsence = new();
-
     public void ApplyIdleTime(long idleMs)
     {
         if (player == null) return;
-        var credited = creditedAbsence.GetOrCreateValue(player);
-        if (idleMs == credited.Value) idleMs = 0;
-        else if (idleMs != 0) credited.Value = idleMs;
+        if (idleMs < 0) idleMs = 0;
         var f = (float)idleMs;
         foreach (var timer in player.Timers.Values)
         {

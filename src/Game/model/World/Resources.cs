@@ -31,9 +31,9 @@ public class Resources
 
     public void Add(Resources addon)
     {
-        Gold += addon.Gold;
-        PrestigeGem += addon.PrestigeGem;
-        HC += addon.HC;
+        Gold = Saturating(Gold, addon.Gold);
+        PrestigeGem = Saturating(PrestigeGem, addon.PrestigeGem);
+        HC = Saturating(HC, addon.HC);
     }
 
     /// <summary>Names are compared exactly; premium currency is whole, so "hc" truncates toward zero.</summary>
@@ -41,11 +41,28 @@ public class Resources
     {
         switch (type)
         {
-            case GoldName: Gold += count; break;
-            case PrestigeGemName: PrestigeGem += count; break;
-            case HCName: HC += (long)count; break;
+            case GoldName: Gold = Saturating(Gold, count); break;
+            case PrestigeGemName: PrestigeGem = Saturating(PrestigeGem, count); break;
+            case HCName: HC = Saturating(HC, (long)count); break;
             default: throw ResourceLookup.NotSupported(type);
         }
+    }
+
+    /// <summary>A full wallet stays full: a gain past the largest balance stops there instead of wrapping
+    /// (whole numbers) or turning infinite (the others), either of which would be saved.</summary>
+    public static long Saturating(long balance, long gain)
+    {
+        long sum = unchecked(balance + gain);
+        if (((balance ^ sum) & (gain ^ sum)) < 0) return gain > 0 ? long.MaxValue : long.MinValue;
+        return sum;
+    }
+
+    public static double Saturating(double balance, double gain)
+    {
+        double sum = balance + gain;
+        if (double.IsPositiveInfinity(sum) && !double.IsInfinity(balance) && !double.IsInfinity(gain)) return double.MaxValue;
+        if (double.IsNegativeInfinity(sum) && !double.IsInfinity(balance) && !double.IsInfinity(gain)) return double.MinValue;
+        return sum;
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,

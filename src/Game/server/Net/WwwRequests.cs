@@ -1,6 +1,4 @@
-using Idle.User;
-using Yarvo;
-using System.IO.Compression;
+using Idle.Loading;
 using System.Text;
 
 namespace Net;
@@ -8,17 +6,17 @@ namespace Net;
 /// <summary>Decoding of a game-server answer body.</summary>
 public static class WwwRequests
 {
-    /// <summary>Gunzips a body of at least 3 bytes that starts with the gzip magic; reads anything else as UTF-8 text.</summary>
+    /// <summary>What an answer may inflate to; the download cap of the settings.</summary>
+    public static long MaxDecompressedBytes { get; } = DataDecompressor.ConfiguredMaxBytes();
+
+    /// <summary>
+    /// Gunzips a body of at least 3 bytes that starts with the gzip magic; reads anything else as UTF-8 text.
+    /// A body that inflates past <see cref="MaxDecompressedBytes"/> throws <see cref="InvalidDataException"/>.
+    /// </summary>
     public static string GetResponse(byte[]? body)
     {
         if (body == null || body.Length == 0) return "";
-        if (IsGzip(body))
-        {
-            using var input = new MemoryStream(body);
-            using var gzip = new GZipStream(input, CompressionMode.Decompress);
-            using var reader = new StreamReader(gzip, Encoding.UTF8);
-            return reader.ReadToEnd();
-        }
+        if (IsGzip(body)) return Encoding.UTF8.GetString(DataDecompressor.Inflate(body, MaxDecompressedBytes));
         return Encoding.UTF8.GetString(body);
     }
 

@@ -9,7 +9,7 @@ namespace Idle.Services.Platform;
 /// <summary>A screen canvas over every scene for the platform's own sheets (ads, the store's confirm sheet).</summary>
 internal static class OverlayCanvas
 {
-    public const int SortingOrder = 900;
+    public const int SortingOrder = Idle.Ui.ScreenLayers.PlatformOverlay;
 
     public static GameObject Make(string name)
     {

@@ -34,6 +34,7 @@ public class PersistentWindowView : WindowView
     {
         if (IsOpen) return;
         IsOpen = true;
+        ScreenLayers.BringToTop(Transform);
         SetLive(true);
         animator?.SetTrigger("open");
         opening = true;

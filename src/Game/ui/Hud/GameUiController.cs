@@ -44,6 +44,9 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
 
     public double coins;
     public bool active = true;
+    /// <summary>The boss's total hit points in the current fight, as the formula engine gave them at its start
+    /// (boss-HP upgrades included); the fight's raw value would disagree with the boss the player fights.</summary>
+    public double bossTotalHp;
     public bool bossFightLostOrCancelled;
 
     /// <summary>The HUD listens to the battle's fight events itself unless the scene's presenter calls its hooks.</summary>
@@ -142,7 +145,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
         try { fight = Battle.CurrentFight(); }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentOutOfRangeException) { return; }
         var progress = parts.Player.Progress;
-        var args = new BattleEvents.FightStartedArgs(progress.Fight, parts.World.Fights.Count, fight.BossHP, progress.Grinding, fight, null);
+        var args = new BattleEvents.FightStartedArgs(progress.Fight, parts.World.Fights.Count, (Battle as Idle.Battle.Battle)?.StartingBossHp(fight) ?? fight.BossHP, progress.Grinding, fight, null);
         DoPreInitForNewFight(args);
         DoPostInitForNewFight(args);
     }
@@ -283,7 +286,8 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
         view?.ShowMainHpBar();
         waveProgression?.HandleFightStarted(args.FightIndex);
         if (parts != null) SetCoinsAndHc(parts.Player.Account);
-        view?.SetBossHP(args.BossHp, args.Fight.BossHP);
+        bossTotalHp = args.BossHp > 0 ? args.BossHp : args.Fight.BossHP;
+        view?.SetBossHP(bossTotalHp, bossTotalHp);
         view?.SetKilled(0, args.Fight.DummyCount);
         bool boss = args.Fight.FightType != FightType.Normal;
         view?.SetBossFightTimerBarActive(boss);
@@ -292,7 +296,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
         view?.SetLeaveFightButtonActive(boss);
         view?.SetStartBossFightButtonActive(!boss && args.Grinding);
         view?.SetEnemyName(boss && args.EnemyDefinition != null
-            ? TextUtils.InsertElementIconToText("{0}" + args.EnemyDefinition.Name, "Element" + args.EnemyDefinition.Element, 1f)
+            ? TextUtils.InsertElementIconToText("{0}" + TextUtils.EscapeFormat(args.EnemyDefinition.Name), "Element" + args.EnemyDefinition.Element, 1f)
             : "");
         if (GameObject.ActiveInHierarchy) Invoke(SlotZeroRuleDelay, OpenSlotZeroSelections);
     }
@@ -312,7 +316,8 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     public void HandleBossHPChange(BattleEvents.TotalDealtDamageArgs args)
     {
         if (!active) return;
-        view?.SetBossHP(args.Fight.BossHP - args.DamageDealt, args.Fight.BossHP);
+        double total = bossTotalHp > 0 ? bossTotalHp : args.Fight.BossHP;
+        view?.SetBossHP(total - args.DamageDealt, total);
     }
 
     public void HandleBossTimerChanged(BattleEvents.BossTimerChangedArgs args) => view?.SetBossTimer(args.ActualTime, args.TotalTime);

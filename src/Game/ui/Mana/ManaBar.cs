@@ -46,9 +46,12 @@ public class ManaBar : MonoGod, IHudManaBar
     public void Set(float currentMana, float maxMana)
     {
         if (PlayingIncreaseAnim) return;
-        SetWidth(fillRectTr, currentMana / maxMana * originalWidth);
+        // An empty pool (maximum 0) shows an empty bar, never an infinite or undefined width.
+        SetWidth(fillRectTr, Share(currentMana, maxMana) * originalWidth);
         if (value != null) value.Value = ((int)currentMana).ToString(CultureInfo.InvariantCulture) + "/" + ((int)maxMana).ToString(CultureInfo.InvariantCulture);
     }
+
+    static float Share(float amount, float maxMana) => maxMana > 0 && float.IsFinite(amount) ? amount / maxMana : 0f;
 
     public void PlayReduceAnim(float difference, float maxMana) => StartCoroutine(Reduce(difference, maxMana));
 
@@ -56,14 +59,14 @@ public class ManaBar : MonoGod, IHudManaBar
 
     private IEnumerator Reduce(float difference, float maxMana)
     {
-        yield return VisualUtils.Iterate(difference / maxMana * originalWidth, 0f, ReduceSeconds, w => SetWidth(firstBlockDecrease, w));
+        yield return VisualUtils.Iterate(Share(difference, maxMana) * originalWidth, 0f, ReduceSeconds, w => SetWidth(firstBlockDecrease, w));
     }
 
     private IEnumerator Increase(float difference, float maxMana)
     {
         sparkleIncreasePS?.Play();
         playingIncreaseAnim = true;
-        yield return VisualUtils.Iterate(difference / maxMana * originalWidth, 0f, IncreaseSeconds, w => SetWidth(firstBlockIncrease, w));
+        yield return VisualUtils.Iterate(Share(difference, maxMana) * originalWidth, 0f, IncreaseSeconds, w => SetWidth(firstBlockIncrease, w));
         // The first gain to end lets Set through again, even while a later gain still plays.
         playingIncreaseAnim = false;
         sparkleIncreasePS?.Stop();

@@ -27,6 +27,12 @@ public static class OptionsLinks
     public const string TermsOfUsePath = "/termsofuse/pebbleknight";
     public const string PrivacyPolicyPath = "/privacypolicy/pebbleknight";
 
+    /// <summary>A mail link whose every part is percent-encoded (the address keeps its one readable "@").</summary>
+    public static string MailTo(string address, string subject, string body) =>
+        "mailto:" + EscapeAddress(address) + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
+
+    public static string EscapeAddress(string address) => Uri.EscapeDataString(address).Replace("%40", "@");
+
     public static string SiteUrl(string path) => GameSettings.Current.Website.TrimEnd('/') + path;
 }
 
@@ -122,11 +128,12 @@ public class OptionsWindowController : MonoGod
     public void HandleMusicStateChanged(bool state) => OptionsLinks.SetMusic(state);
     public void HandleSoundStateChanged(bool state) => OptionsLinks.SetSound(state);
 
-    /// <summary>The support mail: subject and body go in as they are.</summary>
+    /// <summary>The support mail. The address comes with the downloaded world, so it is escaped with the texts:
+    /// it cannot add recipients or headers to the link.</summary>
     public void HandleSupport()
     {
         string address = parts?.World.Links?.SupportEmail ?? "";
-        WindowLinks.OpenUrl(string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}", address,
+        WindowLinks.OpenUrl(OptionsLinks.MailTo(address,
             textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_SUBJECT"), textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_BODY")));
     }
 }
@@ -191,6 +198,8 @@ public class OptionsWindowView : WindowView
         if (userNameText != null)
         {
             userNameText.GameObject.SetActive(!string.IsNullOrEmpty(userName));
+            // A player's name is shown as typed: tags in it are letters, not markup.
+            userNameText.SupportRichText = false;
             userNameText.Value = userName;
         }
     }
@@ -327,7 +336,7 @@ public class RecoveryWindowController : MonoGod
     {
         string subject = MyEscapeURL(textMan.GetText(subjectId));
         string body = MyEscapeURL(textMan.GetText(textId) + "\n\n\n\n\n________________\n" + textMan.GetText("STR_UI_SUPPORT_DONT_MODIFY") + "\nsrc: -\n" + CollectMetaTag());
-        WindowLinks.OpenUrl("mailto:" + OptionsLinks.SupportAddress() + "?subject=" + subject + "&body=" + body);
+        WindowLinks.OpenUrl("mailto:" + OptionsLinks.EscapeAddress(OptionsLinks.SupportAddress()) + "?subject=" + subject + "&body=" + body);
     }
 
     public string CollectMetaTag() => string.Format(CultureInfo.InvariantCulture, "ID:{0} | Version:{1} | OS:{2} | Device:{3} | Language:{4}",

@@ -110,8 +110,6 @@ public class GiftsTimelineWindowController : MonoGod
     private Helper helper = null!;
     private SessionEvents? events;
     private IText textMan = null!;
-    private bool refreshingPaused;
-    private bool refreshFlag;
     private readonly List<GiftTimelineItem> items = new();
     private GiftRewardItem? currentGiftItem;
 
@@ -170,22 +168,9 @@ public class GiftsTimelineWindowController : MonoGod
     public void Close() => view.Close();
     public void HandleClose() => view.Close();
 
-    public void Refresh()
-    {
-        if (refreshingPaused) { refreshFlag = true; return; }
-        SetItems();
-    }
+    public void Refresh() => SetItems();
 
     private void HandleProgressChanged(SessionEvents.ProgressChangedArgs _) { if (view.IsOpen) Refresh(); }
-
-    protected override void Update()
-    {
-        if (refreshFlag && !refreshingPaused)
-        {
-            refreshFlag = false;
-            Refresh();
-        }
-    }
 
     private void SetItems()
     {

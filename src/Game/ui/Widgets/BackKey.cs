@@ -4,7 +4,11 @@ using Engine.UI;
 
 namespace Yarvo.Ui;
 
-/// <summary>Sits on a button's object; reports the platform's back key (Escape) to the scene's resolver.</summary>
+/// <summary>
+/// Sits on a button's object; reports the platform's back key (Escape) to the scene's resolver while the
+/// button can answer: shown on an enabled canvas that takes touches, in a window that is open and not closing.
+/// A closed persistent window keeps its objects active, so being active alone is not enough.
+/// </summary>
 public class BackKey : MonoGod
 {
     public BackKeyResolver? backKeyResolver;
@@ -13,11 +17,31 @@ public class BackKey : MonoGod
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) backKeyResolver?.HandleBackKey(this);
+        if (!Input.GetKeyDown(Key.Escape) || !CanAnswer()) return;
+        if (backKeyResolver == null || !IsAlive(backKeyResolver)) backKeyResolver = FindObjectOfType<BackKeyResolver>();
+        backKeyResolver?.HandleBackKey(this);
+    }
+
+    public bool CanAnswer()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Canvas>() is { } canvas && !canvas.Enabled) return false;
+            if (go.GetComponent<GraphicRaycaster>() is { } raycaster && !raycaster.Enabled) return false;
+            if (go.GetComponent<CanvasGroup>() is { } group && group.Enabled && !group.BlocksRaycasts) return false;
+            if (go.GetComponent<Idle.Ui.PersistentWindowView>() is { } window && !window.IsOpen) return false;
+            if (go.GetComponent<Idle.Ui.PopupAnimator>() is { } anim && anim.State is "closing" or "closed") return false;
+        }
+        return true;
     }
 }
 
-/// <summary>Presses at most one button a frame: the back key of highest priority that reported.</summary>
+/// <summary>
+/// Presses at most one button a frame. Of the back keys that reported, the one in the window drawn on top
+/// wins (Escape closes the topmost window or popup, never one under it); among keys of that window, the
+/// earlier name in <see cref="backKeysPriorityList"/> (a name not in the list ranks first).
+/// </summary>
 public class BackKeyResolver : MonoGod
 {
     public List<string> backKeysPriorityList = new();
@@ -30,11 +54,34 @@ public class BackKeyResolver : MonoGod
     protected override void LateUpdate()
     {
         if (pressedBackKeys.Count == 0) return;
-        var keys = pressedBackKeys.Where(k => IsAlive(k)).ToList();
-        // Names not in the list rank first (index -1); equal ranks keep their report order.
-        var first = keys.OrderBy(k => backKeysPriorityList.IndexOf(k.GameObject.Name)).FirstOrDefault();
+        BackKey? first = null;
+        (int order, int sibling, int name) best = default;
+        foreach (var k in pressedBackKeys)
+        {
+            if (!IsAlive(k)) continue;
+            var (order, sibling) = StackRank(k.Transform);
+            var rank = (order, sibling, -backKeysPriorityList.IndexOf(k.GameObject.Name));
+            if (first == null || rank.CompareTo(best) > 0) { first = k; best = rank; }
+        }
         pressedBackKeys.Clear();
         first?.GetComponent<YarvoButton>()?.OnClick.Invoke();
+    }
+
+    /// <summary>
+    /// Where a key's window stands in the screen stack: the sorting order of the canvas it draws in and the
+    /// place of its window among that canvas's children (later is drawn over earlier).
+    /// </summary>
+    public static (int order, int sibling) StackRank(Transform key)
+    {
+        Transform entry = key;
+        for (var t = key; t != null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas != null && canvas.Enabled && (canvas.IsRootCanvas || canvas.OverrideSorting))
+                return (canvas.SortingOrder, ReferenceEquals(entry, t) ? 0 : entry.GetSiblingIndex());
+            entry = t;
+        }
+        return (int.MinValue, entry.GetSiblingIndex());
     }
 }
 

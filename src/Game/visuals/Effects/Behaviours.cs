@@ -189,14 +189,33 @@ public class ScaleBump : MonoGod
     public Vector3 originalScale;
     Transform? targetTransform;
 
+    /// <summary>The scale a figure rests at while bumps run on it: a bump that starts during another one
+    /// must restore the resting scale, not the squashed one it found.</summary>
+    sealed class Rest { public Vector3 Scale; public int Bumps; }
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Rest> resting = new();
+    bool holdsRest;
+
     public Transform? TargetTransform
     {
         get => targetTransform;
         set
         {
+            Release();
             targetTransform = value;
-            if (value != null) originalScale = value.LocalScale;
+            if (value == null) return;
+            var rest = resting.GetValue(value, _ => new Rest());
+            if (rest.Bumps == 0) rest.Scale = value.LocalScale;
+            rest.Bumps++;
+            holdsRest = true;
+            originalScale = rest.Scale;
         }
+    }
+
+    void Release()
+    {
+        if (!holdsRest || targetTransform == null) return;
+        holdsRest = false;
+        if (resting.TryGetValue(targetTransform, out var rest) && rest.Bumps > 0) rest.Bumps--;
     }
 
     public IEnumerator Play()
@@ -209,6 +228,7 @@ public class ScaleBump : MonoGod
             if (e > curveX.LastKeyTime && e > curveY.LastKeyTime && e > curveZ.LastKeyTime)
             {
                 targetTransform.LocalScale = originalScale;
+                Release();
                 if (DestroyAfterFinish) EngineObject.Destroy(GameObject);
                 yield break;
             }
@@ -218,7 +238,8 @@ public class ScaleBump : MonoGod
 
     public override void DestroyMe()
     {
-        if (targetTransform != null && EngineObject.IsAlive(targetTransform)) targetTransform.LocalScale = originalScale;
+        if (holdsRest && targetTransform != null && EngineObject.IsAlive(targetTransform)) targetTransform.LocalScale = originalScale;
+        Release();
     }
 }
 

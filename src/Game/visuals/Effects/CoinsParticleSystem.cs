@@ -227,7 +227,12 @@ public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandle
 
     public void OnPointerEnter(PointerEventData e) => Select();
 
-    public void OnPointerDown(PointerEventData e) => Select();
+    // A press that picks up a coin is not a slider hold.
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (Idle.Battle.BattleEventSystem.Instance is { } gate) gate.VisualTouchEvent = true;
+        Select();
+    }
 }
 
 /// <summary>

@@ -412,7 +412,11 @@ public class VisualEffectorComponent : VisComponent
         {
             case "Attack": StartAttackEffect(); break;
             case "Bump": Manager?.PlayBumpEffect(visual); break;
-            case "AttackImprove": PlayImprovedAttackEffect((float)args!); break;
+            // An animation event raised without its amount has nothing to show.
+            case "AttackImprove":
+                float? amount = args switch { float f => f, double d => (float)d, int i => i, _ => null };
+                if (amount is { } a) PlayImprovedAttackEffect(a);
+                break;
             case "Death": PlayDeathEffect(); break;
             default: throw new NotSupportedException("Effect with name " + name + " is not supported");
         }
@@ -483,7 +487,12 @@ public class UnitInfoComponent : VisComponent, IPointerDownHandler
 
     public void HandleClick() => Click?.Invoke();
 
-    public void OnPointerDown(PointerEventData e) => HandleClick();
+    public void OnPointerDown(PointerEventData e)
+    {
+        // A press that opens the figure's info is not a slider hold.
+        if (Click != null && Idle.Battle.BattleEventSystem.Instance is { } gate) gate.VisualTouchEvent = true;
+        HandleClick();
+    }
 }
 
 /// <summary>A self-contained hit-point counter; nothing in the game creates it at present.</summary>

@@ -95,7 +95,8 @@ public class Visual : MonoGod, IPointerDownHandler, IPointerUpHandler
         foreach (var piece in GetComponentsInChildren<VisComponent>())
         {
             if (!piece.PrefabComponent || ReferenceEquals(piece, Components)) continue;
-            Components!.Add(piece);
+            // A pooled figure comes back with its template pieces still held: adopt each only once.
+            if (Components!.Components?.Contains(piece) != true) Components.Add(piece);
             piece.Visual = this;
             piece.CustomCreateInit(this);
         }

@@ -80,7 +80,9 @@ public partial class BattleVisual
         enemyUnits.Clear();
         yield return new WaitForSeconds(LostHold);
         effects.PlayCircleCameraEffect();
-        yield return new WaitForSeconds(CircleClose);
+        // The circle runs in real time; so does the wait for it to close, or a raised time scale would
+        // swap the background while the circle is still open.
+        yield return new WaitForSecondsRealtime(CircleClose);
         foreach (var v in leaving) if (IsAlive(v)) v.DieImmediately();
         env?.SetEnvironment(factory.LoadEnvironmentBg(Math.Max(0, fightIndex - 1)));
     }
@@ -96,7 +98,7 @@ public partial class BattleVisual
         foreach (var v in leaving) if (IsAlive(v)) v.FindPiece<DummyComponent>(ComponentConst.Dummy)?.StopBehaving();
         gameUi.HandleFightLostOrCanceled(fightIndex);
         effects.PlayCircleCameraEffect();
-        yield return new WaitForSeconds(CircleClose);
+        yield return new WaitForSecondsRealtime(CircleClose);
         foreach (var v in leaving) if (IsAlive(v)) v.DieImmediately();
         env?.SetEnvironment(factory.LoadEnvironmentBg(fightIndex + 1));
     }

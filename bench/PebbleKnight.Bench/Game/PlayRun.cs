@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Yarvo;
+
+namespace Bench.Game;
+
+/// <summary>
+/// The long measurement of the whole game, printed as a table: session load from warm caches (frames
+/// as fast as they go, and paced at 30 fps as a window runs them), then ten minutes of battle with the
+/// autoplayer (time and bytes allocated per frame, GC counts and pauses, bytes written to disk per
+/// minute of play). Usage: play [minutes] [warm boots].
+/// </summary>
+internal static class PlayRun
+{
+    public static int Run(string[] args)
+    {
+        int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        int boots = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        using var server = LoopbackServer.Start();
+        var dataDir = Path.Combine(Path.GetTempPath(), "pk-bench-play-" + Guid.NewGuid().ToString("N")[..10]);
+        try
+        {
+            using (PlayedGame.Boot(server.Url, dataDir)) { } // first start: downloads, the new player, caches
+            Report("prefs files after the first start", FilesIn(dataDir));
+
+            // Each start in a new process, as the player starts the game: its code is compiled on the way.
+            var fast = new List<double>();
+            var paced = new List<double>();
+            for (int i = 0; i < boots; i++)
+            {
+                fast.Add(BootInChild(server.Url, dataDir, paced: false));
+                paced.Add(BootInChild(server.Url, dataDir, paced: true));
+            }
+            Report("session load from warm caches, frames unpaced (ms, median of " + boots + ")", Median(fast).ToString("F0", CultureInfo.InvariantCulture));
+            Report("session load from warm caches, paced at 30 fps (ms, median of " + boots + ")", Median(paced).ToString("F0", CultureInfo.InvariantCulture));
+
+            using var game = PlayedGame.Boot(server.Url, dataDir);
+            game.RunUntil(() => false, 300);
+            Play(game, minutes);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        return 0;
+    }
+
+    /// <summary>"boot-once URL DIR paced|fast": one start over a warmed folder; prints the session load time.</summary>
+    public static int BootOnce(string[] args)
+    {
+        double ms = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
+        Console.WriteLine(ms.ToString("F1", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    static double BootInChild(string url, string dataDir, bool paced)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        start.ArgumentList.Add(typeof(PlayRun).Assembly.Location);
+        foreach (var a in new[] { "boot-once", url, dataDir, paced ? "paced" : "fast" }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException("the timed start failed: " + output);
+        return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// "window [frames]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
+    /// renderer's own count of draw calls and texture switches per frame.
+    /// </summary>
+    public static int Window(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 900;
+        var why = RaylibHost.WhyNoWindow();
+        if (why != null) { Console.WriteLine("window figures skipped: " + why); return 0; }
+        using var server = LoopbackServer.Start();
+        using var game = PlayedGame.Boot(server.Url);
+        game.RunUntil(() => false, 300);
+        var host = new RaylibHost(game.Runtime.Settings.LaunchOptions!, new RaylibHostSettings { Hidden = true });
+        try
+        {
+            long calls = 0, switches = 0, commands = 0; int maxCalls = 0;
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                host.RunOneFrame(game.Runtime);
+                var s = RaylibHost.LastRenderStats;
+                calls += s.DrawCalls; switches += s.TextureSwitches; commands += s.Commands; maxCalls = Math.Max(maxCalls, s.DrawCalls);
+            }
+            Report("window frames", frames + " (" + (wall.Elapsed.TotalMilliseconds / frames).ToString("F2", CultureInfo.InvariantCulture) + " ms each, software GL)");
+            Report("draw commands per frame (mean)", (commands / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
+            Report("draw calls per frame (mean / max)", (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture) + " / " + maxCalls);
+            Report("texture switches per frame (mean)", (switches / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
+        }
+        finally { host.Dispose(); }
+        return 0;
+    }
+
+    static void Play(PlayedGame game, int minutes)
+    {
+        const int FramesPerMinute = 30 * 60;
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        var gen0 = GC.CollectionCount(0); var gen1 = GC.CollectionCount(1); var gen2 = GC.CollectionCount(2);
+        var pauses = GC.GetTotalPauseDuration();
+        long written = WrittenBytes();
+        long threadStart = GC.GetAllocatedBytesForCurrentThread();
+        long totalStart = GC.GetTotalAllocatedBytes(precise: true);
+        var wall = Stopwatch.StartNew();
+        double worstFrame = 0;
+        int steadyMinutes = 0;
+        Console.WriteLine("minute  ms/frame  game-thread B/frame  all threads B/frame  gen0 gen1 gen2");
+        for (int m = 0; m < minutes; m++)
+        {
+            long t0 = GC.GetAllocatedBytesForCurrentThread(), a0 = GC.GetTotalAllocatedBytes(precise: true);
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var minuteWall = Stopwatch.StartNew();
+            for (int f = 0; f < FramesPerMinute; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                game.Frame();
+                worstFrame = Math.Max(worstFrame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            double ms = minuteWall.Elapsed.TotalMilliseconds / FramesPerMinute;
+            long tb = (GC.GetAllocatedBytesForCurrentThread() - t0) / FramesPerMinute;
+            long ab = (GC.GetTotalAllocatedBytes(precise: true) - a0) / FramesPerMinute;
+            if (tb == 0) steadyMinutes++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{m + 1,6}  {ms,8:F3}  {tb,19}  {ab,19}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}"));
+        }
+        double frames = minutes * (double)FramesPerMinute;
+        Report("play", minutes + " minutes of game time (" + frames + " frames)");
+        Report("mean frame (ms)", (wall.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture));
+        Report("worst frame (ms)", worstFrame.ToString("F1", CultureInfo.InvariantCulture));
+        Report("allocated per frame, game thread (B)", ((GC.GetAllocatedBytesForCurrentThread() - threadStart) / frames).ToString("F0", CultureInfo.InvariantCulture));
+        Report("allocated per frame, all threads (B)", ((GC.GetTotalAllocatedBytes(precise: true) - totalStart) / frames).ToString("F0", CultureInfo.InvariantCulture));
+        Report("GC gen0 / gen1 / gen2", $"{GC.CollectionCount(0) - gen0} / {GC.CollectionCount(1) - gen1} / {GC.CollectionCount(2) - gen2}");
+        Report("GC pause total (ms)", (GC.GetTotalPauseDuration() - pauses).TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
+        Report("written to disk per minute of play (KB)", ((WrittenBytes() - written) / 1024.0 / minutes).ToString("F0", CultureInfo.InvariantCulture));
+        Report("prefs files at the end", FilesIn(game.DataDir));
+    }
+
+    /// <summary>Bytes this process has written through write calls (Linux /proc; -1 elsewhere).</summary>
+    static long WrittenBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/io"))
+                if (line.StartsWith("wchar:", StringComparison.Ordinal)) return long.Parse(line[6..].Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
+    static string FilesIn(string dir) => string.Join(", ", Directory.GetFiles(dir, "prefs*")
+        .Select(f => Path.GetFileName(f) + " " + (new FileInfo(f).Length / 1024.0).ToString("F0", CultureInfo.InvariantCulture) + " KB"));
+
+    static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+    static void Report(string what, string value) => Console.WriteLine($"{what,-70} {value}");
+}

@@ -1,0 +1,78 @@
+using Engine;
+using Idle.Ui;
+
+namespace Game.Tests.Touch;
+
+/// <summary>Touches and the back key on the real battle screen: one stack, one topmost target, no stray slider hits.</summary>
+public class ScreenStackTests
+{
+    public static TheoryData<string, string> HudButtonsAndTheirWindows => new()
+    {
+        { "UnitsButton", "UnitWindow" },
+        { "SpellButton", "SpellWindow" },
+        { "ShopButton", "ShopWindow" },
+        { "PrestigeButton", "PrestigeWindow" },
+        { "GiftsTimelineButton", "GiftsTimelineWindow" },
+    };
+
+    static PersistentWindowView View(string window) => GameObject.Find("/GameCanvas/" + window)!.GetComponent<PersistentWindowView>()!;
+
+    [Theory]
+    [MemberData(nameof(HudButtonsAndTheirWindows))]
+    public void A_window_takes_every_touch_over_the_hud_and_only_a_press_on_the_bar_charges_the_slider(string button, string window)
+    {
+        using var d = new ScreenDriver();
+        var view = View(window);
+        d.Tap(GameObject.Find(button)!, held: 4);
+        d.Steps(15);
+        Assert.True(view.IsOpen, window + " opened by its button");
+        Assert.Empty(d.Charges);
+
+        var panel = view.Transform.Find("Panel") ?? view.Transform;
+        d.Tap(ScreenDriver.PointOf(panel.GameObject), held: 4);
+        Assert.Empty(d.Charges);
+        foreach (var hudPiece in new[] { "/GameCanvas/ManaBar/Slide", "/GameCanvas/ManaRechargeButton", "/GameCanvas/Hud/BottomBar/" + button })
+        {
+            var hit = ScreenDriver.HitAt(ScreenDriver.PointOf(GameObject.Find(hudPiece)!));
+            Assert.True(ScreenDriver.IsUnder(hit, view.GameObject), $"{hudPiece} under {window} hit {ScreenDriver.PathOf(hit)}");
+        }
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(view.IsOpen, window + " closed by the back key");
+        d.Tap(ScreenDriver.PointOf(d.Arrow.ArrowVisual.SegmentsContainer!), held: 3);
+        Assert.Single(d.Charges);
+        foreach (var (_, other) in HudButtonsAndTheirWindows.Select(r => ((string)r[0], (string)r[1]))) Assert.False(View(other).IsOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_popup_then_the_next_then_nothing()
+    {
+        using var d = new ScreenDriver();
+        d.Tap(GameObject.Find("OptionsButton")!);
+        d.Steps(10);
+        var options = EngineObject.FindObjectOfType<OptionsWindowView>();
+        Assert.NotNull(options);
+        d.Tap(GameObject.Find("RecoverAccountButton")!);
+        d.Steps(10);
+        var rename = EngineObject.FindObjectOfType<RecoveryWindowView>();
+        Assert.NotNull(rename);
+        Assert.Same(rename, ScreenLayers.Topmost());
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(EngineObject.IsAlive(rename));
+        Assert.True(EngineObject.IsAlive(options));
+        Assert.Same(options, ScreenLayers.Topmost());
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(EngineObject.IsAlive(options));
+        Assert.Null(ScreenLayers.Topmost());
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.Null(ScreenLayers.Topmost());
+        Assert.Empty(d.Charges);
+    }
+}
