@@ -141,16 +141,13 @@ public sealed class PostgresProfileStore : IProfileStore
 
     public ProfileRow? TakeForSync(string id)
     {
+        var row = Get(id);
+        if (row is not { ForceSync: true }) return row;
+        // Whoever clears the mark takes it: of two fetches at once, on any instances, only one is told
+        // to adopt the profile. The player cannot change meanwhile: writes wait for the mark to clear.
         using var c = source.OpenConnection();
-        using var tx = c.BeginTransaction();
-        ProfileRow? row;
-        using (var cmd = Command(c, tx, $"SELECT {RowColumns} FROM profiles WHERE id = @id FOR UPDATE", ("id", id)))
-        using (var r = cmd.ExecuteReader())
-            row = r.Read() ? ReadRow(r) : null;
-        if (row is { ForceSync: true })
-            Exec(c, tx, "UPDATE profiles SET force_sync = FALSE WHERE id = @id", ("id", id));
-        tx.Commit();
-        return row;
+        return Exec(c, null, "UPDATE profiles SET force_sync = FALSE WHERE id = @id AND force_sync = TRUE", ("id", id)) == 1
+            ? row : row with { ForceSync = false };
     }
 
     public StoreResult StorePlayer(string id, string? name, string playerJson, long requestId, long nowMs)

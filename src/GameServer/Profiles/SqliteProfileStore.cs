@@ -211,19 +211,13 @@ public sealed class SqliteProfileStore : IProfileStore
 
     public ProfileRow? TakeForSync(string id)
     {
+        var row = Get(id);
+        if (row is not { ForceSync: true }) return row;
+        // Whoever clears the mark takes it: of two fetches at once, only one is told to adopt the profile.
+        // The player cannot change meanwhile: writes wait for the mark to clear.
         using var c = Open();
-        using var tx = c.BeginTransaction(deferred: false);
-        ProfileRow? row;
-        using (var cmd = Command(c, tx, $"SELECT {RowColumns} FROM profiles WHERE id = $id", ("$id", id)))
-        using (var r = cmd.ExecuteReader())
-            row = r.Read() ? ReadRow(r) : null;
-        if (row is { ForceSync: true })
-        {
-            using var clear = Command(c, tx, "UPDATE profiles SET force_sync = 0 WHERE id = $id", ("$id", id));
-            clear.ExecuteNonQuery();
-        }
-        tx.Commit();
-        return row;
+        using var clear = Command(c, null, "UPDATE profiles SET force_sync = 0 WHERE id = $id AND force_sync = 1", ("$id", id));
+        return clear.ExecuteNonQuery() == 1 ? row : row with { ForceSync = false };
     }
 
     public StoreResult StorePlayer(string id, string? name, string playerJson, long requestId, long nowMs)
