@@ -17,7 +17,7 @@ public class CreationLimitTests : IClassFixture<ServerFixture>
         return (string)Detail(body!, 0)["status"]!;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_burst_from_one_address_is_mostly_refused_and_another_address_is_unaffected()
     {
         var before = server.Store.Count();
@@ -29,7 +29,13 @@ public class CreationLimitTests : IClassFixture<ServerFixture>
         Assert.InRange(server.Store.Count() - before, 1, 50);
 
         using var neighbour = server.ClientFrom("127.0.0.2");
-        Assert.Equal("OK", await Create(neighbour));
+        string fromNeighbour;
+        try { fromNeighbour = await Create(neighbour); }
+        catch (HttpRequestException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressNotAvailable })
+        {
+            throw new SkipException("this machine has no second loopback address (127.0.0.2) to stand for another client");
+        }
+        Assert.Equal("OK", fromNeighbour);
 
         // The allowance comes back with time.
         server.Clock.Now = server.Clock.Now.AddHours(1);

@@ -70,6 +70,20 @@ public class DatabaseHealthTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(DbPath));
     }
 
+    [Theory]
+    [InlineData("Oracle", "", "unknown GameServer:Database:Provider")]
+    [InlineData("PostgreSQL", "", "ConnectionString is empty")]
+    [InlineData("PostgreSQL", "Host=127.0.0.1;Port=1;Username=x;Password=hunter2;Database=pk;Timeout=3", "Host=127.0.0.1;Port=1;Database=pk")]
+    [InlineData("PostgreSQL", "Host=127.0.0.1;Nonsense Key=1", "not a valid PostgreSQL connection string")]
+    public async Task Database_settings_that_cannot_work_stop_the_start_with_what_is_wrong(string provider, string connection, string expected)
+    {
+        var server = Server("--GameServer:Database:Provider", provider, "--GameServer:Database:ConnectionString", connection);
+        var refused = await Assert.ThrowsAsync<StoreRefusedException>(server.InitializeAsync);
+        await server.DisposeAsync();
+        Assert.Contains(expected, refused.Message);
+        Assert.DoesNotContain("hunter2", refused.Message);
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task New_database_and_log_files_are_readable_by_the_server_user_only()
