@@ -41,8 +41,14 @@ public class ServerSession : Yarvo.MonoGod
         prefs = preferences;
         if (prefs.HasKey(ProfileKeyPref))
         {
-            profileKey = prefs.GetString(ProfileKeyPref);
-            sessionKey = prefs.GetString(SessionKeyPref);
+            // A key that fails to read counts as absent; half a pair is no pair, so the game asks for a new profile.
+            string storedProfile = prefs.GetString(ProfileKeyPref), storedSession = prefs.GetString(SessionKeyPref);
+            if (storedProfile.Length > 0 && prefs.HasKey(SessionKeyPref))
+            {
+                profileKey = storedProfile;
+                sessionKey = storedSession;
+            }
+            else Engine.Log.Warning("Server session: the stored keys cannot be read; a new profile is asked for");
         }
         JObject? received = null;
         updater = new ServerDataBlockUpdater();
