@@ -83,6 +83,23 @@ public class BatchGuardTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_stale_batch_that_only_reads_is_answered_and_moves_nothing()
+    {
+        // A client whose number fell behind (an older copy of its preferences) must still get its profile back.
+        var (key, session) = await server.NewProfile();
+        var last = NextRequestId();
+        await server.SignedBatch(BatchData(key, session, last, Save(3)));
+
+        var answer = await server.SignedBatch(BatchData(key, session, 1, Action("get_profile"), Action("refresh")));
+        Assert.Equal(3, (int)Detail(answer, 0)["player"]!["Progress"]!["Fight"]!);
+        Assert.Equal("OK", (string)Detail(answer, 1)["status"]!);
+        Assert.Equal(last, server.Store.Get(server.Store.Authenticate(key, session)!)!.LastRequestId);
+        // Its saves stay refused until its number passes the last accepted one.
+        AllFailed(await server.SignedBatch(BatchData(key, session, 2, Save(1))), BatchProcessor.StaleBatch);
+        Assert.Equal(3, StoredFight(key, session));
+    }
+
+    [Fact]
     public async Task A_new_profile_starts_its_sequence_with_its_first_batch()
     {
         var created = await server.SignedBatch(BatchData(BatchProcessor.NewKey, "", 1, Action("get_profile")));

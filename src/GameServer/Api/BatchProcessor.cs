@@ -92,14 +92,18 @@ public sealed class BatchProcessor
                 (key == NewKey ? "new profile refused [" : "auth refused [") + types + "]");
         }
 
-        // A batch is fresh only when its requestId is above the last one this profile accepted;
-        // a replayed or overtaken batch changes nothing.
-        if (key != NewKey && !store.ClaimRequest(profileId, requestId))
+        // A batch is fresh when its requestId is above the last one this profile accepted. A stale
+        // batch that would store a player is refused whole, so a replayed or overtaken save changes
+        // nothing. One that only reads is still answered (without moving the sequence): a client
+        // whose number fell behind, say from an older copy of its preferences, can then still fetch
+        // the profile that restores its progress, and a read overwrites nothing.
+        var fresh = key == NewKey || store.ClaimRequest(profileId, requestId);
+        if (!fresh && parsed.Any(a => a?.Type == "update_profile"))
             return Answer(now, parsed, null, _ => Failed(StaleBatch), "stale batch [" + types + "]");
 
         return Answer(now, parsed, updates,
             a => OncePerBatch.Contains(a.Type) && !seen.Add(a.Type) ? Failed("only one " + a.Type + " per batch") : Dispatch(a, profileId, requestId, now),
-            (key == NewKey ? "new profile [" : "[") + types + "]");
+            (key == NewKey ? "new profile [" : fresh ? "[" : "stale read [") + types + "]");
     }
 
     /// <summary>A string member's value; anything else (absent, null, a number, an object) reads as "".</summary>
