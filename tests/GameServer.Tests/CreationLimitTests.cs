@@ -41,4 +41,14 @@ public class CreationLimitTests : IClassFixture<ServerFixture>
         server.Clock.Now = server.Clock.Now.AddHours(1);
         Assert.Equal("OK", await Create(server.Http));
     }
+
+    /// <summary>Which client addresses share one allowance (IPv6 hosts hold a whole /64; loopback cannot show it).</summary>
+    [Theory]
+    [InlineData("10.0.0.1", "::ffff:10.0.0.1", true)]
+    [InlineData("10.0.0.1", "10.0.0.2", false)]
+    [InlineData("2001:db8:0:7::1", "2001:db8:0:7:ffff:1:2:3", true)]
+    [InlineData("2001:db8:0:7::1", "2001:db8:0:8::1", false)]
+    public void Addresses_of_one_network_share_an_allowance(string a, string b, bool shared) =>
+        Assert.Equal(shared, GameServer.Hosting.CreationLimiter.AddressKey(System.Net.IPAddress.Parse(a))
+                             == GameServer.Hosting.CreationLimiter.AddressKey(System.Net.IPAddress.Parse(b)));
 }

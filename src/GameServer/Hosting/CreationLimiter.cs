@@ -20,6 +20,19 @@ public sealed class CreationLimiter
         this.clock = clock;
     }
 
+    /// <summary>
+    /// The address a client is counted under: IPv4 as it is, IPv6 by its /64 network, since one
+    /// machine usually holds a whole /64 and could otherwise take a fresh address for every batch.
+    /// </summary>
+    public static string AddressKey(System.Net.IPAddress? address)
+    {
+        if (address == null) return "";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        return Convert.ToHexString(bytes, 0, 8) + "::/64";
+    }
+
     public bool TryTake(string address)
     {
         if (burst <= 0) return true;

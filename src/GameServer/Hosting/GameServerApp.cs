@@ -91,7 +91,7 @@ public static class GameServerApp
 
         app.MapPost(ApiPath, async (HttpContext http, BatchProcessor processor) =>
         {
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            var address = CreationLimiter.AddressKey(http.Connection.RemoteIpAddress);
             bool isForm;
             try { isForm = http.Request.HasFormContentType; }
             catch (FormatException) { isForm = false; } // a content type that does not parse
