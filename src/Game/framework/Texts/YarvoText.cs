@@ -24,6 +24,13 @@ public class YarvoText : MonoGod
         if (texts != null) texts.OnChanged -= Show;
     }
 
+    /// <summary>Shows another key from now on (one popup template serves several titles).</summary>
+    public void SetTextId(string id)
+    {
+        textId = id;
+        if (uiText != null) Show();
+    }
+
     private void Show()
     {
         if (string.IsNullOrEmpty(textId))
