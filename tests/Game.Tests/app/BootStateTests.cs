@@ -210,6 +210,18 @@ public class BootStateTests : IDisposable
     }
 
     [Fact]
+    public void Play_within_the_first_second_of_the_menu_leaves_the_news_to_the_menu()
+    {
+        var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        EngineObject.FindObjectOfType<MenuUiController>()!.OnPlayButton();
+        Assert.True(rt.StepUntil(() => State == "battle", 400));
+        rt.Step(60);
+        Assert.Null(EngineObject.FindObjectOfType<ScrollWindowController>());
+        Assert.False(root.Services.Resolve<IPrefs>().HasKey(MenuState.LastChangelogShownKey), "the news still waits for the next menu");
+    }
+
+    [Fact]
     public void Only_a_real_pause_saves_the_player_and_stamps_the_suspend_time()
     {
         var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));

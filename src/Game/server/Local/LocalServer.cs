@@ -401,15 +401,64 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
         RequestProcessingStarted?.Invoke(handler);
         handler.Handle(request, answer =>
         {
+            if (answer.Code == LocalServerResponseCode.LocalValidationFail)
+                refusals.Log(request.GetType().Name + " refused: " + answer.Error);
             if (request.SaveDb) Save(request.SaveRemotely);
+            else if (answer.Code == LocalServerResponseCode.Ok) unsavedSince ??= Engine.Time.RealtimeSinceStartupAsDouble;
             onResponse(answer);
             RequestProcessingFinished?.Invoke(handler);
         });
     }
 
+    /// <summary>
+    /// Longest a change the rules engine accepted without a save flag (hit points, fight damage, the timer map…)
+    /// waits before the player is written, in real seconds. Such requests come every frame; one write a second
+    /// keeps every one of them, whether a fight ends or not.
+    /// </summary>
+    public const double UnsavedChangeDelay = 1.0;
+
+    private double? unsavedSince;
+    private readonly RefusalLog refusals = new();
+
+    /// <summary>
+    /// Refused requests reach the platform log with their message. The same refusal again within a few seconds
+    /// (a request sent every frame) is counted and written once, so the log stays readable.
+    /// </summary>
+    private sealed class RefusalLog
+    {
+        private const double RepeatWindow = 10.0;
+        private string? last;
+        private double lastAt = double.NegativeInfinity;
+        private int repeats;
+
+        public void Log(string line)
+        {
+            var now = Engine.Time.RealtimeSinceStartupAsDouble;
+            if (line == last && now - lastAt < RepeatWindow)
+            {
+                repeats++;
+                return;
+            }
+            if (repeats > 0) Engine.Log.Warning("Rules: " + last + " (" + repeats + " more times)");
+            Engine.Log.Warning("Rules: " + line);
+            last = line;
+            lastAt = now;
+            repeats = 0;
+        }
+    }
+
+    /// <summary>True while an accepted change is not yet written under "player".</summary>
+    public bool HasUnsavedChanges => unsavedSince != null;
+
+    protected override void Update()
+    {
+        if (unsavedSince is { } since && Engine.Time.RealtimeSinceStartupAsDouble - since >= UnsavedChangeDelay) Save(false);
+    }
+
     /// <summary>Writes the stored player under "player" and, when asked, sends it to the game server.</summary>
     public void Save(bool saveRemote)
     {
+        unsavedSince = null;
         // Before a player is stored (none read yet, or the player has not chosen) nothing is saved or sent.
         if (!db.ExistsEntity<Player>() || Prefs == null) return;
         var player = db.GetEntity<Player>(Const.DbEntity.Player);
@@ -428,7 +477,10 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
     /// <summary>A pause drops the server offset until the game server answers again.</summary>
     public void HandleApplicationPause(bool paused)
     {
-        if (paused) canUseServerOffset = false;
+        if (!paused) return;
+        canUseServerOffset = false;
+        // The store reaches the disk when the app is paused: the latest changes go with it.
+        if (HasUnsavedChanges) Save(false);
     }
 
     protected override void OnApplicationPause(bool paused) => HandleApplicationPause(paused);
