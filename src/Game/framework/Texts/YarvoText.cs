@@ -24,9 +24,10 @@ public class YarvoText : MonoGod
         if (texts != null) texts.OnChanged -= Show;
     }
 
-    /// <summary>Shows another key from now on (one popup template serves several titles).</summary>
+    /// <summary>Shows another key's text (nothing changes when it is the key shown already); before creation it is kept for then.</summary>
     public void SetTextId(string id)
     {
+        if (id == textId) return;
         textId = id;
         if (uiText != null) Show();
     }
