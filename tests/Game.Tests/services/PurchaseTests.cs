@@ -76,6 +76,10 @@ public class PurchaseTests : IDisposable
         Assert.Equal(new[] { "hc_small", "bundle" }, iap.GetAllProducts()!.Select(p => p.Id));
         Assert.Null(iap.GetProduct("off"));
         Assert.Equal("$0.99", iap.GetProduct("hc_small")!.LocalizedPriceString);
+        // The store's confirm sheet names the product as the shop row does, not by its id.
+        var name = f.Rules.World.IapProductCatalogue["hc_small"].Name;
+        Assert.NotEqual("", name);
+        Assert.Equal(Yarvo.Localization.TextUtils.Texts?.GetText(name) ?? name, iap.GetProduct("hc_small")!.Title);
 
         iap.BuyProduct("off", finished.Add);
         IapManager.ResetStoreForTests();
