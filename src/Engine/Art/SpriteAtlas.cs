@@ -31,10 +31,13 @@ public sealed class SpriteAtlas
     /// <summary>The pages made so far (diagnostics and tests).</summary>
     public IEnumerable<Texture2D> Pages => pages.Select(p => p.Texture);
 
+    /// <summary>The first page, where solid fills are drawn from before any sprite was (null while there is none).</summary>
+    public Texture2D? FirstPage => pages.Count > 0 ? pages[0].Texture : null;
+
     /// <summary>
     /// The same sprite on an atlas page (the source texture is left as it is), or the sprite itself when it
-    /// does not fit. <paramref name="anySize"/> packs a sprite larger than <see cref="MaxPacked"/> too, but
-    /// only onto a page that already exists and has room.
+    /// does not fit. <paramref name="anySize"/> packs a sprite larger than <see cref="MaxPacked"/> too (a
+    /// font's glyph image, which is drawn among the sprites).
     /// </summary>
     public Sprite Pack(Sprite sprite, bool anySize = false)
     {
@@ -50,7 +53,6 @@ public sealed class SpriteAtlas
             if (p.Texture.Smooth == src.Smooth && Find(p, cw, ch, out x, out y)) { page = p; break; }
         if (page == null)
         {
-            if (large) return sprite;
             page = NewPage(src.Smooth);
             if (!Find(page, cw, ch, out x, out y)) return sprite;
         }
@@ -133,5 +135,4 @@ public sealed class SpriteAtlas
         }
     }
 
-    public string Describe() => string.Join("; ", pages.Select(p => p.Texture.Name + " top " + p.Skyline.Max(s => s.Y)));
 }

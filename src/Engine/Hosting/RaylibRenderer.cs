@@ -127,10 +127,11 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     {
         var source = c.Texture ?? ETexture.WhiteTexture;
         Vector2 u0 = c.U0, u1 = c.U1, u2 = c.U2, u3 = c.U3;
-        // a solid fill right after a draw from a texture with a white block is drawn from that block
-        if (ReferenceEquals(source, ETexture.WhiteTexture) && c.Material == null && lastSource?.WhiteUv is { } white && lastTexture != uint.MaxValue)
+        // a solid fill after a draw from a texture with a white block (or first in the frame) is drawn from that block
+        if (ReferenceEquals(source, ETexture.WhiteTexture) && c.Material == null
+            && (lastTexture != uint.MaxValue ? lastSource : Engine.Art.ArtKit.Atlas.FirstPage) is { WhiteUv: { } white } page)
         {
-            source = lastSource;
+            source = page;
             u0 = u1 = u2 = u3 = white;
         }
         var tex = Upload(source);
