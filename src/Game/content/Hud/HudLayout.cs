@@ -245,7 +245,8 @@ namespace Idle.Content
 
         static void FightButtons(Transform parent, GameUiView view)
         {
-            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(170, 76), new(-100, -440), 30);
+            // Right of the boss timer, in the fight panel's row: clear of the boss's head and of the field below.
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(136, 52), new(-72, -278), 26);
             view.leaveFightButton = leave;
             var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
             var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");
