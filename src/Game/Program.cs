@@ -3,17 +3,11 @@ using Engine.Hosting;
 
 namespace Idle;
 
-/// <summary>
-/// The game's single entry point into content: scenes ("Boot", "Restart", "menu", "battle") and assets are
-/// registered from here. Other parts of the game fill <see cref="OnRegisterScenes"/> in their own partial file:
-/// <c>static partial void OnRegisterScenes() { SceneManager.Register("Boot", BootScene.Build); … }</c>.
-/// </summary>
-public static partial class GameEntry
+/// <summary>The game's single entry point into content: every scene and asset family, in <see cref="Content.GameScenes"/>.</summary>
+public static class GameEntry
 {
-    static partial void OnRegisterScenes();
-
     /// <summary>Registers every scene and asset with the current runtime.</summary>
-    public static void RegisterScenes() => OnRegisterScenes();
+    public static void RegisterScenes() => Content.GameScenes.Register();
 }
 
 public static class Program
@@ -65,7 +59,11 @@ public static class Program
             GameEntry.RegisterScenes();
             if (SceneManager.IsRegistered("Boot")) SceneManager.LoadScene("Boot");
             else Log.Warning("No \"Boot\" scene registered; running an empty scene");
-            return host.Run(runtime);
+            int code = host.Run(runtime);
+            // The soak reads this line: an autoplayed run must have pressed the screen's own buttons.
+            if (Idle.Battle.DevBuild.Autoplay)
+                Console.WriteLine($"autoplay: fight-boss button pressed {Idle.Battle.AP.BossPresses} times, {Idle.Battle.AP.Pressed} window buttons, {Idle.Battle.AP.Prestiges} prestiges");
+            return code;
         }
         catch (Exception e)
         {

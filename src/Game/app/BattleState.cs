@@ -243,11 +243,5 @@ public partial class BattleState : AppState
 
     partial void FindRootAnalytics(ref IBattleAnalytics? analytics);
 
-    T? ResolveService<T>() where T : class
-    {
-        var services = (root ?? parts?.Root)?.Services;
-        if (services == null) return null;
-        try { return services.Resolve<T>(); }
-        catch (ServiceLocator.ServiceNotFoundException) { return null; }
-    }
+    T? ResolveService<T>() where T : class => (root ?? parts?.Root)?.Services?.TryResolve<T>();
 }

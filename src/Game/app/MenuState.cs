@@ -12,19 +12,28 @@ public class MenuState : AppState
 
     public override string Id => StateConst.Menu;
 
+    private Coroutine? news;
+
     public override void CustomEnter(Action onEnter)
     {
         YarvoRoot.LoadScene("menu");
         Engine.Log.Info("Menu entered");
-        StartCoroutine(UpdateCoroutine());
+        news = StartCoroutine(UpdateCoroutine());
         onEnter?.Invoke();
     }
 
-    public override void CustomExit(Action onExit) => onExit?.Invoke();
+    // The news belongs to the menu: leaving it (Play within the first second) must not open it over the battle.
+    public override void CustomExit(Action onExit)
+    {
+        if (news != null) StopCoroutine(news);
+        news = null;
+        onExit?.Invoke();
+    }
 
     private IEnumerator UpdateCoroutine()
     {
         yield return new WaitForSeconds(1f);
+        if (SceneManager.ActiveScene.Name != "menu") yield break;
         var world = Root.Instance.Session!.World;
         var prefs = Root.Instance.Services.Resolve<IPrefs>();
         if (world.WorldInfo != null && world.WorldInfo.ShowNews

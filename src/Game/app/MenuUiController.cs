@@ -37,14 +37,5 @@ public class MenuUiController : MonoGod
 
     public void OnResetButton() => Root.Instance.Reset();
 
-    /// <summary>Whether this build has the options window; the menu shows its button only then.</summary>
-    public static bool HasOptionsWindow => OptionsShow != null;
-
-    // The options popup comes with the settings windows; it is looked up by name so the menu works
-    // before they exist.
-    private static readonly System.Reflection.MethodInfo? OptionsShow =
-        typeof(MenuUiController).Assembly.GetTypes().FirstOrDefault(t => t.Name == "OptionsWindowController")
-            ?.GetMethod("Show", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, Type.EmptyTypes);
-
-    public void OnOptionsButton() => OptionsShow?.Invoke(null, null);
+    public void OnOptionsButton() => Idle.Ui.OptionsWindowController.Show();
 }

@@ -41,9 +41,7 @@ public sealed class SessionAccess
     public static T? RootService<T>() where T : class
     {
         var root = Idle.Root.Instance;
-        if (root == null || !root) return null;
-        try { return root.Services.Resolve<T>(); }
-        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
+        return root == null || !root ? null : root.Services.TryResolve<T>();
     }
 
     private static Session? RootSession()

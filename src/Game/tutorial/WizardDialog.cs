@@ -32,13 +32,7 @@ public class WizardDialog : MonoGod
 
     public override void AwakeMe() => textManager ??= ResolveText();
 
-    internal static IText? ResolveText()
-    {
-        var services = YarvoRoot.Current != null && YarvoRoot.Current ? YarvoRoot.Current.Services : null;
-        if (services == null) return null;
-        try { return services.Resolve<IText>(); }
-        catch (ServiceLocator.ServiceNotFoundException) { return null; }
-    }
+    internal static IText? ResolveText() => YarvoRoot.Service<IText>();
 
     string Localize(string key) => textManager?.GetText(key) ?? key;
 

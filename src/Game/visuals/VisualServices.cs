@@ -33,13 +33,7 @@ public static class VisualServices
 
     public static void Report(string message) => Dbg.Get().Assert(false, message);
 
-    static T? FromRoot<T>() where T : class
-    {
-        var root = YarvoRoot.Current;
-        if (root == null || !EngineObject.IsAlive(root)) return null;
-        try { return root.Services.Resolve<T>(); }
-        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
-    }
+    static T? FromRoot<T>() where T : class => YarvoRoot.Service<T>();
 }
 
 /// <summary>Loads from the asset registry and copies templates outright: no pools.</summary>

@@ -25,6 +25,9 @@ public static class TutorialScript
             Act("HideDialog"),
         };
 
+    /// <summary>Index of the first fight of a stage (the first stage is shorter than the others).</summary>
+    public static int FirstFightOf(int stage) => stage == 0 ? 0 : Tuning.FightsInFirstStage + (stage - 1) * Tuning.FightsPerStage;
+
     public static JObject Build(TextBook texts)
     {
         texts.Add("STR_TUT_TAP_TO_CONTINUE", "Tap to continue");
@@ -60,7 +63,7 @@ public static class TutorialScript
                 new[] { Act("ShowDialog", "STR_TUT_SPELLS", "", "true", "wizard_happy"), Act("ShowArrowOnButton", "SpellButton", "90") }
                     .Concat(new[] { Wait("OrWaitForButtonClick", "SpellButton", "UnitsButton"), Act("HideArrow"), Act("HideDialog") })
                     .ToArray()),
-            Step("prestige_hint", Trigger("FightStarted", "55", "greater_or_equal"), None,
+            Step("prestige_hint", Trigger("FightStarted", FirstFightOf(Tuning.FirstPrestigeStage).ToString(System.Globalization.CultureInfo.InvariantCulture), "greater_or_equal"), None,
                 new[] { Act("StopFighting") }.Concat(Talk("STR_TUT_PRESTIGE", true, "wizard_happy")).Append(Act("StartFighting")).ToArray()),
         };
         return new JObject { ["Steps"] = steps };

@@ -14,6 +14,11 @@ public static class UiTexts
         // Loading and errors
         t.Add("STR_YOU_NEED_INTERNET", "Cannot reach the game server. Check that it is running and try again.");
         t.Add("STR_UPDATE_CLIENT", "This version of the game is too old. Please update to keep playing.");
+        t.Add("STR_LOADING_FAILED", "The game could not load its data. Please try again.");
+        t.Add("STR_CONNECTING", "Connecting to the game server");
+        t.Add("STR_SAVE_UNREADABLE", "Your saved game could not be read. It has been kept as it is, nothing was overwritten. Try again, or start a new game.");
+        t.Add("STR_RETRY", "Try again");
+        t.Add("STR_START_NEW_GAME", "Start a new game");
         t.Add("STR_AGREEMENT_TEXT", "Before you play, please read and agree to our Terms of Use and Privacy Policy.");
         t.Add("STR_END_GAME", "You have beaten the last fight of the campaign! Prestige to play again, stronger.");
 

@@ -66,7 +66,7 @@ public sealed class WorldBuilder
             ["Settings"] = BuildSettings(),
             ["WorldInfo"] = new JObject
             {
-                ["News"] = "Welcome to Pebble Knight! Sixty stages of bosses wait beyond the meadow. Prestige from stage 6 on to grow stronger for good.",
+                ["News"] = "Welcome to Pebble Knight! Sixty stages of bosses wait beyond the meadow. Prestige from stage " + FirstPrestigeStage + " on to grow stronger for good.",
                 ["ShowNews"] = true,
             },
             ["Links"] = new JObject
@@ -139,8 +139,21 @@ public sealed class WorldBuilder
         };
     }
 
-    /// <summary>Three significant digits: the numbers stay readable and the file stays stable.</summary>
-    public static double Nice(double x) => x == 0 ? 0 : double.Parse(x.ToString("G3", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Three significant digits and never a fraction: the numbers stay readable, read as whole numbers
+    /// on every screen and keep the file stable.
+    /// </summary>
+    public static double Nice(double x) => x == 0 ? 0 : Math.Max(1, Math.Round(G3(x)));
+
+    /// <summary>
+    /// A price paid in equal steps (level tables pay a level in 4 or 5 parts): a multiple of
+    /// <paramref name="steps"/>, so every step's price below the suffix range is whole too.
+    /// </summary>
+    public static double NicePrice(double x, int steps) =>
+        x == 0 ? 0 : Math.Max(steps, Math.Round(G3(x) / steps) * steps);
+
+    private static double G3(double x) =>
+        double.Parse(x.ToString("G3", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
 
     private static JObject BuildSettings() => new()
     {
@@ -210,7 +223,7 @@ public sealed class WorldBuilder
                 rows.Add(new JObject
                 {
                     // Row 0 holds level 1; its cost and steps lead nowhere and are never paid.
-                    ["Cost"] = row == 0 ? 0.0 : Nice(baseCost * Math.Pow(CostGrowth, row - 1)),
+                    ["Cost"] = row == 0 ? 0.0 : NicePrice(baseCost * Math.Pow(CostGrowth, row - 1), 5),
                     ["HP"] = Nice(dps * HpPerDps),
                     ["DPS"] = Nice(dps),
                     ["PercentagesList"] = row == 0 ? Steps(1) : Steps(5),
@@ -483,7 +496,7 @@ public sealed class WorldBuilder
             for (var row = 0; row <= SpellLevels; row++)
                 rows.Add(new JObject
                 {
-                    ["Cost"] = row == 0 ? 0.0 : Nice(baseCost * Math.Pow(CostGrowth, row - 1)),
+                    ["Cost"] = row == 0 ? 0.0 : NicePrice(baseCost * Math.Pow(CostGrowth, row - 1), 4),
                     ["EffectValue"] = Nice(baseEffect * Math.Pow(effectGrowth, row)),
                     ["PercentagesList"] = row == 0 ? Steps(1) : Steps(4),
                 });
@@ -491,9 +504,9 @@ public sealed class WorldBuilder
         }
         return new JObject
         {
-            [Lightning] = Table(25, 1.12, 15),
-            [Healing] = Table(60, 1.11, 40),
-            [FirePillar] = Table(30, 1.12, 300),
+            [Lightning] = Table(25 * HpScale, 1.12, 15 * GoldScale),
+            [Healing] = Table(60 * HpScale, 1.11, 40 * GoldScale),
+            [FirePillar] = Table(30 * HpScale, 1.12, 300 * GoldScale),
         };
     }
 

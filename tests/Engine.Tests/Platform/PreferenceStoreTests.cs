@@ -90,9 +90,168 @@ public class PreferenceStoreTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var s = Open();
         s.SetInt("a", 1);
+        s.SetString("world", Big('w'));
         s.Save();
+        s.SetInt("a", 2);
         s.Save();
-        foreach (var name in new[] { JsonPreferenceStore.FileName, JsonPreferenceStore.FileName + ".bak" })
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, name)));
+        var names = new[] { JsonPreferenceStore.FileName, JsonPreferenceStore.FileName + ".bak" }.Concat(Segments().Select(Path.GetFileName));
+        foreach (var name in names)
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, name!)));
+    }
+
+    private static string Big(char c) => new string(c, JsonPreferenceStore.SegmentThreshold) + "\"end\"\n";
+
+    private string[] Segments() => Directory.GetFiles(dir, "prefs.*.seg");
+
+    private string MainPath => Path.Combine(dir, JsonPreferenceStore.FileName);
+
+    [Fact]
+    public void A_store_of_the_single_file_form_reads_and_moves_its_large_values_out_on_the_first_save()
+    {
+        // the form every earlier build wrote: all values inside prefs.json
+        Directory.CreateDirectory(dir);
+        var world = Big('w');
+        var old = new Newtonsoft.Json.Linq.JObject
+        {
+            ["version"] = 1,
+            ["values"] = new Newtonsoft.Json.Linq.JObject
+            {
+                ["world"] = new Newtonsoft.Json.Linq.JObject { ["type"] = "string", ["value"] = world },
+                ["world_encryption_check"] = new Newtonsoft.Json.Linq.JObject { ["type"] = "string", ["value"] = "abc" },
+                ["player"] = new Newtonsoft.Json.Linq.JObject { ["type"] = "string", ["value"] = "{\"MaxFight\": 3}" },
+                ["clientbundlecode"] = new Newtonsoft.Json.Linq.JObject { ["type"] = "int", ["value"] = 375 },
+                ["volume"] = new Newtonsoft.Json.Linq.JObject { ["type"] = "float", ["value"] = 0.5 },
+            },
+        };
+        File.WriteAllText(MainPath, old.ToString());
+
+        var s = Open();
+        Assert.Equal("main", s.LoadedFrom);
+        Assert.Equal(world, s.GetString("world"));
+        Assert.Equal(375, s.GetInt("clientbundlecode"));
+        s.SetString("player", "{\"MaxFight\": 4}");
+        s.Save();
+
+        Assert.Single(Segments());
+        Assert.True(new FileInfo(MainPath).Length < 4096, "the main file keeps only the small values");
+        Assert.Contains("MaxFight\\\": 4", File.ReadAllText(MainPath)); // the player stays readable in the main file
+        var r = Open();
+        Assert.Equal(world, r.GetString("world"));
+        Assert.Equal("abc", r.GetString("world_encryption_check"));
+        Assert.Equal(0.5f, r.GetFloat("volume"));
+
+        // later saves of small changes leave the large value's file alone
+        var segment = Segments()[0];
+        var written = File.GetLastWriteTimeUtc(segment);
+        long before = r.BytesWritten;
+        r.SetInt("clientbundlecode", 376);
+        r.SetString("world", world); // the same content again is no change
+        r.Save();
+        Assert.True(r.BytesWritten - before < 4096, "only the small file was rewritten");
+        Assert.Equal(written, File.GetLastWriteTimeUtc(segment));
+        // the backup is the migrated file; a damaged main file still recovers every value from it
+        File.WriteAllText(MainPath, "{");
+        var b = Open();
+        Assert.Equal("backup", b.LoadedFrom);
+        Assert.Equal(world, b.GetString("world"));
+    }
+
+    [Fact]
+    public void A_save_without_changes_writes_nothing()
+    {
+        var s = Open();
+        s.SetInt("a", 1);
+        s.Save();
+        long before = s.BytesWritten;
+        s.SetInt("a", 1);
+        s.Save();
+        Assert.Equal(before, s.BytesWritten);
+        Assert.False(File.Exists(MainPath + ".bak"));
+    }
+
+    [Theory]
+    [InlineData("main truncated", 1, 'a')]
+    [InlineData("new value file deleted", 2, 'a')]
+    [InlineData("new value file damaged", 2, 'a')]
+    [InlineData("new value file cut short", 2, 'a')]
+    [InlineData("nothing", 2, 'b')]
+    public void A_damaged_file_falls_back_to_the_backup_copy(string damage, int gold, char world)
+    {
+        var s = Open();
+        s.SetInt("gold", 1);
+        s.SetString("world", Big('a'));
+        s.Save();
+        s.SetInt("gold", 2);
+        s.SetString("world", Big('b'));
+        s.Save();  // the backup names the first world's file, the main file the second
+        var newest = Segments().Single(f => File.ReadAllText(f).StartsWith('b'));
+        switch (damage)
+        {
+            case "main truncated": File.WriteAllText(MainPath, File.ReadAllText(MainPath)[..40]); break;
+            case "new value file deleted": File.Delete(newest); break;
+            case "new value file damaged":
+                var bytes = File.ReadAllBytes(newest); bytes[100] ^= 1; File.WriteAllBytes(newest, bytes); break;
+            case "new value file cut short": File.WriteAllText(newest, "bbb"); break;
+        }
+        var r = Open();
+        Assert.Equal(gold, r.GetInt("gold"));
+        Assert.Equal(Big(world), r.GetString("world"));
+
+        // the repaired store saves whole again and reads back without the backup
+        r.SetInt("gold", 3);
+        r.Save();
+        var again = Open();
+        Assert.Equal("main", again.LoadedFrom);
+        Assert.Equal(Big(world), again.GetString("world"));
+    }
+
+    [Fact]
+    public void A_large_value_without_any_good_copy_is_dropped_and_the_rest_kept()
+    {
+        var s = Open();
+        s.SetString("world", Big('a'));
+        s.SetInt("gold", 1);
+        s.Save();
+        s.SetInt("gold", 2);
+        s.Save(); // main and backup name the same file
+        File.Delete(Segments().Single());
+        var r = Open();
+        Assert.Equal("main", r.LoadedFrom);
+        Assert.Equal(2, r.GetInt("gold"));
+        Assert.False(r.HasKey("world"));
+    }
+
+    [Fact]
+    public void Value_files_neither_copy_names_are_removed_and_a_killed_value_write_is_harmless()
+    {
+        var s = Open();
+        foreach (var c in "abc")
+        {
+            s.SetString("world", Big(c));
+            s.Save();
+        }
+        // the main file names c, the backup b; a is gone
+        Assert.Equal(new[] { 'b', 'c' }, Segments().Select(f => File.ReadAllText(f)[0]).Order().ToArray());
+
+        // a crash while writing a value file leaves a partial temp file; the store is untouched
+        File.WriteAllText(Segments()[0] + ".tmp", "bb");
+        var r = Open();
+        Assert.Equal(Big('c'), r.GetString("world"));
+    }
+
+    [Fact]
+    public void A_main_file_never_reads_a_value_file_outside_its_folder()
+    {
+        Directory.CreateDirectory(dir);
+        var outside = Path.Combine(Path.GetTempPath(), "pk-outside-" + Guid.NewGuid().ToString("N")[..8] + ".seg");
+        File.WriteAllText(outside, "secret");
+        try
+        {
+            var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData("secret"u8.ToArray()));
+            File.WriteAllText(MainPath, "{\"version\":2,\"values\":{\"w\":{\"type\":\"string\",\"file\":" +
+                Newtonsoft.Json.JsonConvert.ToString(outside) + ",\"length\":6,\"sha256\":\"" + sha + "\"}}}");
+            Assert.False(Open().HasKey("w"));
+        }
+        finally { File.Delete(outside); }
     }
 }

@@ -22,6 +22,8 @@ internal sealed class FakeGameServer : IDisposable
     private readonly byte[] texts, envelope;
     public readonly string Url;
     public int WorldRequests, TextRequests;
+    /// <summary>When set, the world endpoint answers this body (plain) whatever version is asked for.</summary>
+    public volatile byte[]? WorldOverride;
 
     public FakeGameServer(string contentDir)
     {
@@ -65,7 +67,8 @@ internal sealed class FakeGameServer : IDisposable
             else if (path.EndsWith("/world"))
             {
                 Interlocked.Increment(ref WorldRequests);
-                if (ctx.Request.QueryString["worldVersion"] != WorldVersion.ToString()) body = envelope;
+                if (WorldOverride is { } hostile) body = hostile;
+                else if (ctx.Request.QueryString["worldVersion"] != WorldVersion.ToString()) body = envelope;
             }
             else status = 404;
             ctx.Response.StatusCode = status;

@@ -108,20 +108,27 @@ public class BootStateTests : IDisposable
         Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_YOU_NEED_INTERNET"), dialog!.view.Text);
     }
 
-    [Fact]
-    public void A_world_for_another_build_shows_the_update_dialog_whose_button_opens_the_store_and_stays()
+    [Theory]
+    [InlineData("https://pebbleknight.example/download", "https://pebbleknight.example/download", false)]
+    [InlineData("", null, true)]
+    [InlineData("market://details?id=x", null, true)]
+    public void A_world_for_another_build_shows_the_update_dialog_whose_button_opens_the_download_page_or_quits(
+        string downloadPage, string? opens, bool quits)
     {
         var opened = new List<string>();
         Application.UrlOpener = url => { opened.Add(url); return true; };
         try
         {
+            GameSettings.Current = GameSettings.Load(null, name => name == "PEBBLE_DOWNLOAD_PAGE" ? downloadPage : null,
+                new[] { "--server", "http://127.0.0.1:9/" });
             Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (2, "No suitable world found for Client 375")));
             rt.Step(30);
             var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
             Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_UPDATE_CLIENT"), dialog.view.Text);
             dialog.view.confirmButton.Click();
-            rt.Step(30);
-            Assert.Contains("id=com.brackenhollow.pebbleknight", Assert.Single(opened));
+            rt.Step(3);
+            Assert.Equal(opens == null ? Array.Empty<string>() : new[] { opens }, opened);
+            Assert.Equal(quits, Application.QuitRequested);
             Assert.True(EngineObject.IsAlive(dialog), "the update dialog stays open");
             Assert.Equal("boot", State);
             Assert.DoesNotContain("BootFinished", log);
@@ -135,7 +142,7 @@ public class BootStateTests : IDisposable
         Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (0, "")));
         rt.Step(30);
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
-        Assert.False(string.IsNullOrWhiteSpace(dialog.view.Text));
+        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog.view.Text);
         var firstRoot = Root.Instance;
         dialog.view.confirmButton.Click();
         rt.Step(3);
@@ -200,6 +207,18 @@ public class BootStateTests : IDisposable
             Assert.Equal(Root.Instance.Session!.World.WorldInfo.News, news!.view.mainText!.Value);
             Assert.Equal(3, prefs.GetInt(MenuState.LastChangelogShownKey));
         }
+    }
+
+    [Fact]
+    public void Play_within_the_first_second_of_the_menu_leaves_the_news_to_the_menu()
+    {
+        var root = Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => ContentWorld()));
+        Assert.True(rt.StepUntil(() => State == "menu", 400));
+        EngineObject.FindObjectOfType<MenuUiController>()!.OnPlayButton();
+        Assert.True(rt.StepUntil(() => State == "battle", 400));
+        rt.Step(60);
+        Assert.Null(EngineObject.FindObjectOfType<ScrollWindowController>());
+        Assert.False(root.Services.Resolve<IPrefs>().HasKey(MenuState.LastChangelogShownKey), "the news still waits for the next menu");
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class BattleStateTests : IDisposable
     {
         var world = Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) });
         rules = new RulesHarness(world);
-        SceneManager.Register(BattleScenes.SceneName, BattleScenes.Build);
+        GameScenes.Register(); // the battle screen as the game builds it, windows included
         var rootObject = new GameObject("Root");
         root = rootObject.AddComponent<YarvoRoot>();
         root.Services.Register(typeof(IPrefs), rules.Prefs);

@@ -45,6 +45,7 @@ public class GameSoakTests : IDisposable
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
 
+        int bossPresses = AP.BossPresses, pressed = AP.Pressed;
         int frames = 0;
         // About 5 minutes of play; each frame waits for loopback answers, so a slow machine plays the same game.
         for (; frames < 9000; frames++)
@@ -59,6 +60,8 @@ public class GameSoakTests : IDisposable
         var session = Root.Instance.Session!;
         Assert.True(session.Player.Progress.Fight >= 5, "fight " + session.Player.Progress.Fight);
         Assert.True(EngineObject.FindObjectOfType<AP>()!.Releases > 100);
+        Console.WriteLine($"soak test: boss presses {AP.BossPresses - bossPresses}, window buttons {AP.Pressed - pressed}, fight {session.Player.Progress.Fight}");
+        Assert.True(AP.Pressed - pressed > 0, "the autoplayer pressed no window button");
         var prefs = Root.Instance.Services.Resolve<IPrefs>();
         Assert.True(prefs.HasKey("player"));
         var saved = Newtonsoft.Json.Linq.JObject.Parse(prefs.GetString("player"));

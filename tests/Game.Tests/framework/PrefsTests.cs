@@ -72,21 +72,50 @@ public class PrefsTests
 
     [Theory]
     [MemberData(nameof(Tampering))]
-    public void Tampered_entry_fails_the_read(string what, Action<MemoryPreferenceBackend> tamper, Func<EncryptedPrefs, object> read)
+    public void Tampered_entry_reads_as_absent_and_is_dropped_once_logged(string what, Action<MemoryPreferenceBackend> tamper, Func<EncryptedPrefs, object> read)
     {
-        prefs.Save("k", 5);
-        tamper(store);
-        var error = Assert.Throws<EncryptedPrefs.EncryptionException>(() => read(prefs));
-        Assert.Equal("EncryptedPrefs: check for key: k failed", error.Message);
-        Assert.NotNull(what);
+        var warnings = new List<string>();
+        void Note(Engine.LogLevel level, string text) { if (level == Engine.LogLevel.Warning) warnings.Add(text); }
+        Engine.Log.Written += Note;
+        try
+        {
+            prefs.Save("k", 5);
+            tamper(store);
+            Assert.Equal(0, read(prefs));
+            Assert.False(prefs.HasKey("k"), what + ": the damaged value is gone, so it is rebuilt");
+            Assert.Empty(store.Values);
+            prefs.Save("k", 5);
+            tamper(store);
+            Assert.Equal(0, read(prefs));
+            Assert.Single(warnings, w => w.Contains("'k'"));
+        }
+        finally { Engine.Log.Written -= Note; }
     }
 
     [Fact]
-    public void Tampered_string_fails_the_read()
+    public void Tampered_player_fails_the_read_and_stays_as_it_is()
     {
         prefs.Save("player", "{\"gold\":1}");
         store.SetString("player", "{\"gold\":999}");
-        Assert.Throws<EncryptedPrefs.EncryptionException>(() => prefs.GetString("player"));
+        var error = Assert.Throws<EncryptedPrefs.EncryptionException>(() => prefs.GetString("player"));
+        Assert.Equal("EncryptedPrefs: check for key: player failed", error.Message);
+        Assert.Equal("{\"gold\":999}", prefs.RawString("player"));
+    }
+
+    public static TheoryData<string, string> UnreadableObjects => new()
+    {
+        { "not JSON", "{\"not json" },
+        { "wrong shape", "{\"LocalTime\":\"soon\"}" },
+        { "wrong kind", "[1,2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableObjects))]
+    public void A_signed_value_its_reader_cannot_read_is_absent_too(string what, string text)
+    {
+        prefs.Save("suspendTimeStamp", text);
+        Assert.Null(prefs.GetObject<TimeUtils.TimeStamp>("suspendTimeStamp"));
+        Assert.False(prefs.HasKey("suspendTimeStamp"), what);
     }
 
     [Fact]

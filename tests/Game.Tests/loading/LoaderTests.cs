@@ -80,6 +80,11 @@ public class TextsLoaderTests : IDisposable
         yield return new object?[] { "bad body, copy", StubWeb.Ok("garbage{"), Gzip(Table), "day", null, "kept" };
         yield return new object?[] { "bad body, no copy", StubWeb.Ok("garbage{"), null, null, 501L, "none" };
         yield return new object?[] { "good body, bad copy", StubWeb.Ok(Gzip(Table)), Encoding.UTF8.GetBytes("junk"), "day", null, "fresh" };
+        // JSON, but no texts table: never stored over the copy.
+        yield return new object?[] { "empty object, copy", StubWeb.Ok(Gzip("{}")), Gzip(Table), "day", null, "kept" };
+        yield return new object?[] { "a world, copy", StubWeb.Ok("""{"worldVersion":3,"worldData":{}}"""), Gzip(Table), "day", null, "kept" };
+        yield return new object?[] { "no languages, no copy", StubWeb.Ok("""{"Languages":[],"Translations":{"STR_DAY":["day"]}}"""), null, null, 501L, "none" };
+        yield return new object?[] { "empty texts, copy", StubWeb.Ok("""{"Languages":["English"],"Translations":{"STR_DAY":[]}}"""), Gzip(Table), "day", null, "kept" };
     }
 
     [Theory]

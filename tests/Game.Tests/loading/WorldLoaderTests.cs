@@ -10,13 +10,14 @@ public class WorldLoaderTests
 {
     private const int Build = 375;
 
-    /// <summary>A world document with every member the reader asks for, marked by its stage count.</summary>
+    private static readonly Lazy<JObject> Shipped = new(() =>
+        JObject.Parse(File.ReadAllText(Path.Combine(Game.Tests.App.BootFlowTests.ContentDir(), "world.json"))));
+
+    /// <summary>The shipped world cut to a number of its stage-1 fights: playable, and marked by its fight count.</summary>
     internal static JObject WorldDoc(int fights)
     {
-        var doc = new JObject();
-        foreach (var m in WorldDeserializer.Members) doc[m] = JValue.CreateNull();
-        doc["WorldInfo"] = new JObject { ["ShowNews"] = false };
-        doc["Fights"] = new JArray(Enumerable.Range(0, fights).Select(_ => new JObject()));
+        var doc = (JObject)Shipped.Value.DeepClone();
+        doc["Fights"] = new JArray(((JArray)doc["Fights"]!).Where(f => (int)f["Stage"]! == 1).Take(fights));
         return doc;
     }
 
@@ -63,8 +64,9 @@ public class WorldLoaderTests
         {
             ("200 gzip", valid, "w3", "w3", "w3"),
             ("200 plain", validPlain, "w3", "w3", "w3"),
-            ("200 unreadable world", unreadableWorld, "e4", "e4", "e4"),
-            ("200 unparseable", unparseable, "e0", "w2", "e1"),
+            // An answer that cannot be used never costs the good cache of this build.
+            ("200 unreadable world", unreadableWorld, "e4", "w2", "e4"),
+            ("200 unparseable", unparseable, "e4", "w2", "e4"),
             ("200 empty", empty, "e0", "w2", "w2"),
             ("404", StubWeb.Status(404), "e2", "e2", "e2"),
             ("500", StubWeb.Status(500), "e3", "w2", "e1"),
@@ -111,6 +113,20 @@ public class WorldLoaderTests
         var offline = Run(prefs, StubWeb.Down);
         Assert.Equal(3, offline.World!.Fights.Count);
         Assert.Contains("worldVersion=7", offline.Url);
+    }
+
+    [Theory]
+    [InlineData("{\"worldVersion\":5,\"worldData\":{\"Fights\":[]}}")]
+    [InlineData("not an envelope")]
+    public void A_cached_world_that_cannot_be_played_is_dropped_and_downloaded_in_full(string cache)
+    {
+        var prefs = NewPrefs();
+        prefs.Save("world", cache);
+        prefs.Save("clientbundlecode", Build);
+        var o = Run(prefs, Gz(Envelope(7, 3)));
+        Assert.Contains("worldVersion=-1", o.Url);
+        Assert.Equal(3, o.World!.Fights.Count);
+        Assert.Equal(Envelope(7, 3), prefs.GetString("world"));
     }
 
     [Fact]

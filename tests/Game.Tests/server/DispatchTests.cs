@@ -50,9 +50,8 @@ public class DispatchTests
         });
         var (_, transport) = Remote(h);
 
-        var saves = h.Store.SaveCount;
-        h.Actions.LevelUpUnit(RulesWorld.Knight, _ => { });
-        Assert.Equal(saves, h.Store.SaveCount);
+        h.Actions.LevelUpUnit(RulesWorld.Knight, _ => { }); // saved on the device only
+        Assert.Equal(1d, (double)JObject.Parse(h.Prefs.GetString(LocalServer.PlayerPref))["Team"]!["Units"]![0]!["SubLevel"]!);
         Assert.Empty(transport.Posts);
 
         h.Actions.BuyPrestigeUpgrade("p1", _ => { });
@@ -144,11 +143,11 @@ public class DispatchTests
     [Fact]
     public void Quitting_writes_the_player()
     {
-        using var h = new RulesHarness(setup: p => p.Account.Resources.Gold = 100);
-        h.Actions.LevelUpUnit(RulesWorld.Knight, _ => { }); // no save flag
-        Assert.Equal(0d, (double)JObject.Parse(h.Prefs.GetString(LocalServer.PlayerPref))["Team"]!["Units"]![0]!["SubLevel"]! );
+        using var h = new RulesHarness();
+        h.Actions.SetUnitHP(RulesWorld.Knight, 37, _ => { }); // no save flag: written within a second, or at the exit
+        Assert.Equal(100d, (double)JObject.Parse(h.Prefs.GetString(LocalServer.PlayerPref))["Team"]!["Units"]![0]!["HP"]!);
         Application.Shutdown();
-        Assert.Equal(1d, (double)JObject.Parse(h.Prefs.GetString(LocalServer.PlayerPref))["Team"]!["Units"]![0]!["SubLevel"]!);
+        Assert.Equal(37d, (double)JObject.Parse(h.Prefs.GetString(LocalServer.PlayerPref))["Team"]!["Units"]![0]!["HP"]!);
     }
 
     [Fact]

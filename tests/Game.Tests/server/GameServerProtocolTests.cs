@@ -93,4 +93,56 @@ public class GameServerProtocolTests : IDisposable
         Wait(restarted, restarted.SendBatchRequest(signed));
         Assert.Equal(NetActionResponse.Failed, Assert.Single(refused).Status);
     }
+
+    [ServerFact]
+    public void Progress_saved_under_keys_the_server_lost_reaches_it_under_a_new_profile()
+    {
+        server = RealGameServer.Start();
+        var url = server.Url;
+        var go = new GameObject("net");
+        var connection = go.AddComponent<ServerConnection>();
+        ServerSession NewSession()
+        {
+            var s = go.AddComponent<ServerSession>();
+            s.serverConnection = connection;
+            s.ServerUrl = () => url + "api";
+            return s;
+        }
+        // Keys from a server whose database was lost: this one has never seen them.
+        h.Prefs.Save(ServerSession.ProfileKeyPref, "P-lost");
+        h.Prefs.Save(ServerSession.SessionKeyPref, "S-lost");
+        var session = NewSession();
+        Wait(session, session.SyncWithServer(h.Prefs));
+        h.Server.serverSession = session;
+        var lines = new List<string>();
+        void Watch(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) lock (lines) lines.Add(line);
+        }
+        Engine.Log.Written += Watch;
+        try
+        {
+            h.Stored.Account.Resources.Gold = 4321;
+            h.Server.Save(true);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (session.SavePending && DateTime.UtcNow < deadline)
+            {
+                h.Rt.Step();
+                Http.WaitForAnswers(h.Rt, TimeSpan.FromSeconds(10));
+            }
+        }
+        finally
+        {
+            Engine.Log.Written -= Watch;
+        }
+        Assert.False(session.SavePending, "the remote save did not get through");
+        lock (lines) Assert.Contains(lines, l => l.Contains("no longer knows this profile"));
+        Assert.NotEqual("P-lost", h.Prefs.GetString(ServerSession.ProfileKeyPref));
+
+        var restarted = NewSession();
+        JObject? player = null;
+        restarted.OnPlayerDataReceived = p => player = p;
+        Wait(restarted, restarted.SyncWithServer(h.Prefs));
+        Assert.Equal(4321d, (double)player!["Account"]!["Resources"]!["Gold"]!);
+    }
 }

@@ -23,7 +23,7 @@ public class BattleAnalyticsTests : IDisposable
         PlatformLayer.Reset();
         var world = Build(new[] { Normal(20, 0, 2, 10, stage: 0), Normal(20, 0, 2, 10, stage: 1), Boss(1e9, 0, 50, stage: 1) });
         rules = new RulesHarness(world);
-        SceneManager.Register(BattleScenes.SceneName, BattleScenes.Build);
+        GameScenes.Register(); // the battle screen as the game builds it, windows included
         var rootObject = new GameObject("Root");
         var root = rootObject.AddComponent<YarvoRoot>();
         root.Services.Register(typeof(IPrefs), rules.Prefs);

@@ -75,4 +75,39 @@ public class ScreenStackTests
         Assert.Null(ScreenLayers.Topmost());
         Assert.Empty(d.Charges);
     }
+
+    [Theory]
+    [InlineData("/GameCanvas/Hud/BottomBar/UnitsButton")]
+    [InlineData("/GameCanvas/Hud/TopBar/OptionsButton")]
+    [InlineData("/GameCanvas/ManaRechargeButton")]
+    public void A_press_that_began_on_a_control_never_releases_the_slider(string control)
+    {
+        using var d = new ScreenDriver();
+        var bar = ScreenDriver.PointOf(d.Arrow.ArrowVisual.SegmentsContainer!);
+        var start = ScreenDriver.PointOf(GameObject.Find(control)!);
+        d.Press(start);
+        for (int i = 1; i <= 5; i++) d.Press(start + (bar - start) * (i / 5f)); // dragged onto the bar
+        d.Release(bar);
+        d.Steps(10);
+        Assert.Empty(d.Charges);
+        Assert.Null(ScreenLayers.Topmost());
+        d.Tap(bar, held: 3);
+        Assert.Single(d.Charges);
+    }
+
+    [Fact]
+    public void A_developer_build_reaches_the_developer_windows_from_the_options()
+    {
+        using var d = new ScreenDriver(dev: true);
+        d.Tap(GameObject.Find("OptionsButton")!);
+        d.Steps(10);
+        d.Tap(ScreenDriver.ButtonUnder(ScreenLayers.Topmost()!, "CheatButton").GameObject);
+        d.Steps(15);
+        var cheats = EngineObject.FindObjectOfType<CheatWindowView>();
+        Assert.NotNull(cheats);
+        Assert.Same(cheats, ScreenLayers.Topmost());
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.Null(ScreenLayers.Topmost());
+    }
 }

@@ -51,7 +51,7 @@ public abstract class TutorialTest : IDisposable
         var world = Build(fights ?? new[] { Normal(1e9, 0, 1, 10), Normal(1e9, 0, 1, 10), Boss(1000, 0, 50) });
         world.Tutorial = new TutorialDefinition { Steps = steps.ToList() };
         Rules = new RulesHarness(world, setup);
-        SceneManager.Register(BattleScenes.SceneName, BattleScenes.Build);
+        GameScenes.Register(); // the battle screen as the game builds it, windows included
         var rootObject = new GameObject("Root");
         Root = rootObject.AddComponent<YarvoRoot>();
         Root.Services.Register(typeof(IPrefs), Rules.Prefs);

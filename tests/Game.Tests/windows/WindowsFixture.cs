@@ -91,7 +91,7 @@ public sealed class WindowsFixture : IDisposable
 
         UiArt.Register();
         UiTemplates.Register();
-        WindowsUiScenes.RegisterScenes(new Dictionary<string, Action<Scene>>());
+        WindowsUiScenes.Register();
         Canvas = BootScene.ScreenCanvas("GameCanvas");
         Canvas.Tag = "canvas";
     }

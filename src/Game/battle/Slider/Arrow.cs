@@ -45,11 +45,9 @@ public class Arrow : MonoGod, IArrow
     /// <summary>A copy of a template through the game's resource service (pooled), or a plain copy without one.</summary>
     static GameObject MakeInstance(GameObject template, Transform parent)
     {
-        Yarvo.Pooling.IResource? resources = null;
         var root = Root.Instance;
         bool live = root != null && root && root.GameObject.Scene == SceneManager.PersistentScene;
-        try { if (live) resources = root!.Services.Resolve<Yarvo.Pooling.IResource>(); }
-        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { }
+        var resources = live ? root!.Services.TryResolve<Yarvo.Pooling.IResource>() : null;
         return resources != null ? resources.MakeInstance(template, parent) : Instantiate(template, parent);
     }
 

@@ -4,24 +4,19 @@ using Idle.User;
 
 namespace Idle.Content
 {
-    /// <summary>The scene "battle" as far as the battle itself needs it; found by the game's scene registry.</summary>
+    /// <summary>The scene "battle": the whole battle screen, built in one place.</summary>
     public static class BattleScenes
     {
         public const string SceneName = "battle";
 
-        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes)
-        {
-            scenes[SceneName] = Build;
-            // An unattended run needs someone to press Play on the menu.
-            AutoplayStarter.EnsureFor(DevBuild.Autoplay);
-        }
-
         /// <summary>
-        /// The battle screen's parts: player timers, HUD, presenter, tutorial, figure factory, the touch
-        /// gate and the slider arrow; in a developer build also the cheat keys and, when asked, the autoplayer.
+        /// The battle screen's parts, in this order: the sound handler (the presenter looks it up when it
+        /// wakes), player timers, HUD, presenter, tutorial, figure factory, the touch gate, the slider arrow,
+        /// the persistent windows; in a developer build also the cheat keys and, when asked, the autoplayer.
         /// </summary>
         public static void Build(Scene scene)
         {
+            SoundContent.BuildBattleHandler();
             var screen = new GameObject("BattleScreen");
             screen.AddComponent<TimerSystem>();
             screen.AddComponent<GameUiController>();
@@ -37,6 +32,8 @@ namespace Idle.Content
             // Eases out on the first pass so the pointer leaves the start quickly.
             arrow.ChargeCurve = x => 1f - (1f - x) * (1f - x);
             arrowObject.SetActive(true);
+
+            WindowsUiScenes.PlaceWindows();
 
             if (DevBuild.IsOn)
             {

@@ -32,9 +32,9 @@ public static class HudBuild
     }
 
     public static Text Text(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 rect, Vector2 offset,
-        TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false)
+        TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false, string? textId = null)
     {
-        var t = UiBuild.Label(parent, name, value, size, color, anchor, rect, offset, align, shadow);
+        var t = UiBuild.Label(parent, name, value, size, color, anchor, rect, offset, align, shadow, textId);
         t.ResizeTextForBestFit = true;
         t.ResizeTextMaxSize = size;
         t.ResizeTextMinSize = size * 0.5f;
@@ -53,14 +53,14 @@ public static class HudBuild
     }
 
     /// <summary>A square button with an icon and a caption under it (the HUD's bottom bar).</summary>
-    public static YarvoButton IconButton(Transform parent, string name, string caption, string icon, string plate, Vector2 anchor, Vector2 size, Vector2 offset)
+    public static YarvoButton IconButton(Transform parent, string name, string caption, string icon, string plate, Vector2 anchor, Vector2 size, Vector2 offset, string? captionId = null)
     {
         var go = Box(parent, name, anchor, size, offset);
         var img = UiBuild.Img(go, plate, sliced: true);
         var b = go.AddComponent<YarvoButton>();
         b.TargetGraphic = img;
         Icon(go.Transform, "Icon", icon, new(0.5f, 0.6f), new(size.Y * 0.5f, size.Y * 0.5f));
-        Text(go.Transform, "Caption", caption, 24, Color.White, new(0.5f, 0f), new(size.X - 8, 34), new(0, 24), shadow: true);
+        Text(go.Transform, "Caption", caption, 24, Color.White, new(0.5f, 0f), new(size.X - 8, 34), new(0, 24), shadow: true, textId: captionId);
         return b;
     }
 

@@ -11,12 +11,6 @@ using static Idle.Content.HudBuild;
 
 namespace Idle.Content
 {
-    /// <summary>Hands the battle HUD its builder; found with the other content folders at start-up.</summary>
-    public static class HudScenes
-    {
-        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => HudLayout.Install();
-    }
-
     /// <summary>
     /// The battle screen's HUD under the canvas "GameCanvas": the top bar with the counters, the fight panel
     /// and wave bar, the timers strip, the bottom bar of window buttons, the fight buttons, the loading
@@ -216,19 +210,19 @@ namespace Idle.Content
             UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
 
             float x = -288;
-            YarvoButton Next(string name, string caption, string icon, string plate)
+            YarvoButton Next(string name, string caption, string captionId, string icon, string plate)
             {
-                var b = IconButton(bar.Transform, name, caption, icon, plate, new(0.5f, 0.5f), new(132, 124), new(x, 0));
+                var b = IconButton(bar.Transform, name, caption, icon, plate, new(0.5f, 0.5f), new(132, 124), new(x, 0), captionId);
                 x += 144;
                 return b;
             }
-            view.unitsButton = Next("UnitsButton", "Heroes", HudArt.Team, UiArt.ButtonBlue);
+            view.unitsButton = Next("UnitsButton", "Heroes", "STR_HEROES", HudArt.Team, UiArt.ButtonBlue);
             Badge<ExistUnitToLevelUp>(view.unitsButton.Transform);
-            view.spellButton = Next("SpellButton", "Spells", HudArt.Book, UiArt.ButtonBlue);
+            view.spellButton = Next("SpellButton", "Spells", "STR_SPELLS", HudArt.Book, UiArt.ButtonBlue);
             Badge<ExistsSpellToLevelUp>(view.spellButton.Transform);
-            view.shopButton = Next("ShopButton", "Shop", HudArt.Cart, UiArt.ButtonGreen);
-            view.prestigeButton = Next("PrestigeButton", "Prestige", HudArt.Crown, UiArt.ButtonRed);
-            view.giftsTimelineButton = Next("GiftsTimelineButton", "Gifts", HudArt.Gift, UiArt.ButtonBlue);
+            view.shopButton = Next("ShopButton", "Shop", "STR_SHOP", HudArt.Cart, UiArt.ButtonGreen);
+            view.prestigeButton = Next("PrestigeButton", "Prestige", "STR_PRESTIGE", HudArt.Crown, UiArt.ButtonRed);
+            view.giftsTimelineButton = Next("GiftsTimelineButton", "Gifts", "STR_GIFTS", HudArt.Gift, UiArt.ButtonBlue);
             // Hiring has no window of its own: the button is placed but hidden.
             view.hireButton = IconButton(bar.Transform, "HireButton", "Hire", HudArt.Team, UiArt.ButtonGray, new(0.5f, 0.5f), new(1, 1), Vector2.Zero);
             view.hireButton.GameObject.SetActive(false);
@@ -246,7 +240,7 @@ namespace Idle.Content
         static void FightButtons(Transform parent, GameUiView view)
         {
             // Right of the boss timer, in the fight panel's row: clear of the boss's head and of the field below.
-            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(136, 52), new(-72, -278), 26);
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(136, 52), new(-72, -278), 26, "STR_LEAVE");
             view.leaveFightButton = leave;
             var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
             var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");

@@ -181,11 +181,8 @@ public static class MenuScene
         var play = UiBuild.Button(screen.Transform, "PlayButton", "Play", UiArt.ButtonGreen, new(0.5f, 0.5f), new(400, 130), new(0, -170), 56, textId: "STR_PLAY");
         play.OnClick.AddListener(controller.OnPlayButton);
         play.GameObject.AddComponent<Pulse>().scaleTarget = play.Transform;
-        if (MenuUiController.HasOptionsWindow)
-        {
-            var options = UiBuild.Button(screen.Transform, "OptionsButton", "Options", UiArt.ButtonBlue, new(0.5f, 0.5f), new(300, 96), new(0, -330), 38, textId: "STR_OPTIONS");
-            options.OnClick.AddListener(controller.OnOptionsButton);
-        }
+        var options = UiBuild.Button(screen.Transform, "OptionsButton", "Options", UiArt.ButtonBlue, new(0.5f, 0.5f), new(300, 96), new(0, -330), 38, textId: "STR_OPTIONS");
+        options.OnClick.AddListener(controller.OnOptionsButton);
         var reset = UiBuild.Button(screen.Transform, "ResetButton", "Reset", UiArt.ButtonRed, new(1f, 0f), new(160, 64), new(-100, 140), 26);
         reset.OnClick.AddListener(controller.OnResetButton);
 

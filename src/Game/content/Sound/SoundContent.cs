@@ -30,16 +30,7 @@ public static class SoundContent
         return t;
     }
 
-    /// <summary>
-    /// Wraps the battle scene's builder so the scene starts with its sound handler on the shared
-    /// engine, ahead of the presenter that looks the handler up when it wakes.
-    /// </summary>
-    public static Action<Scene> WithBattleSounds(Action<Scene> build) => scene =>
-    {
-        BuildBattleHandler();
-        build(scene);
-    };
-
+    /// <summary>The battle's sound handler on the shared engine.</summary>
     public static BattleSfxHandler BuildBattleHandler()
     {
         var go = new GameObject("BattleSfx");

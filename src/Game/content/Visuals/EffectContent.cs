@@ -87,7 +87,7 @@ public static class EffectContent
         evolutionEffect = Evolution(),
         newUnitUnlockedEffect = Unlocked(),
         levelUpEffect = LevelUp(),
-        bumpEffect = Template.Build("Bump", root => root.AddComponent<ScaleBump>()),
+        bumpEffect = Bump(),
         impactEffectBoss = Impact(),
         circleCameraEffect = Iris(),
         collectCircularEffect = Collect(),
@@ -148,11 +148,23 @@ public static class EffectContent
         PlayOnce(root, clip);
     });
 
+    // A squash and stretch of the figure it is aimed at.
+    static GameObject Bump() => Template.Build("Bump", root =>
+    {
+        var bump = root.AddComponent<RelativeScaleAnimation>();
+        bump.curveX = AnimationCurve.Lines((0, 1), (0.08f, 1.12f), (0.2f, 0.95f), (0.3f, 1));
+        bump.curveY = AnimationCurve.Lines((0, 1), (0.08f, 0.88f), (0.2f, 1.05f), (0.3f, 1));
+        bump.curveZ = AnimationCurve.Constant(0, 0.3f, 1);
+    });
+
     static GameObject BossReward() => Group("BossReward", TextOrder, root =>
     {
         var icon = Fx.Sprite(root, "Icon", "Fx_Star", 1);
         icon.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
-        var fly = root.AddComponent<FlyAway>();
+        var fly = root.AddComponent<RelativeMoveAnimation>();
+        fly.distanceCurve = AnimationCurve.Smooth((0, 0), (1, 1));
+        fly.deviationCurve = AnimationCurve.Smooth((0, 0), (0.5f, 0.6f), (1, 0));
+        fly.DestroyAfterFinish = true;
         fly.direction = StageContent.GemIcon - Battle.BattleVisual.BossRewardOrigin;
         fly.duration = 1.1f;
     });

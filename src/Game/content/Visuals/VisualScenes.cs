@@ -1,20 +1,12 @@
 using Engine;
 using Idle.Content.Visuals;
 
-namespace Idle.Content
-{
-    /// <summary>
-    /// The battle's drawing content, registered with the game's scenes at start-up: figure templates,
-    /// backgrounds, effects, icons and the battle stage. Recipes draw on first use.
-    /// </summary>
-    public static class VisualScenes
-    {
-        public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes) => VisualContent.Register();
-    }
-}
-
 namespace Idle.Content.Visuals
 {
+    /// <summary>
+    /// The battle's drawing content: figure templates, backgrounds, effects, icons and the battle stage.
+    /// Recipes draw on first use.
+    /// </summary>
     public static class VisualContent
     {
         public static void Register()

@@ -170,6 +170,7 @@ public static class PrestigeTemplates
         prestige.OnClick.AddListener(controller.HandlePrestigeNow);
         doubled.OnClick.AddListener(controller.HandlePrestigeDouble);
         close.OnClick.AddListener(controller.HandleClose);
+        view.closeButton = close;
     }
 
     private static void BuildInfo(GameObject root)

@@ -4,8 +4,8 @@ using Idle.Ui;
 namespace Idle.Content;
 
 /// <summary>
-/// Registers the art and templates of the shop, prestige, reward and settings windows (found by the
-/// game's scene registry), and places the persistent windows on every battle screen.
+/// Registers the art and templates of the shop, prestige, reward and settings windows, and places the
+/// persistent windows on the battle screen.
 /// </summary>
 public static class WindowsUiScenes
 {
@@ -21,7 +21,7 @@ public static class WindowsUiScenes
 
     private static EngineRuntime? hooked;
 
-    public static void RegisterScenes(IDictionary<string, Action<Scene>> scenes)
+    public static void Register()
     {
         WindowsArt.Register();
         ShopTemplates.Register();
@@ -37,12 +37,8 @@ public static class WindowsUiScenes
         }
     }
 
-    private static void HandleSceneLoaded(Scene scene)
-    {
-        bool battle = scene.Name == BattleScenes.SceneName;
-        WindowsHooks.AttachToSession(battle);
-        if (battle) PlaceWindows();
-    }
+    // Every screen hands the loaded session its popups; the battle screen places its windows itself.
+    private static void HandleSceneLoaded(Scene scene) => WindowsHooks.AttachToSession(scene.Name == BattleScenes.SceneName);
 
     /// <summary>Makes the persistent windows under the battle screen's canvas, closed; they build their rows at once.</summary>
     public static void PlaceWindows()

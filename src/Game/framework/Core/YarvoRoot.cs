@@ -28,6 +28,9 @@ public class YarvoRoot : MonoGod
     /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
     public static YarvoRoot? Current { get => IsAlive(liveCurrent) ? liveCurrent : null; private set => liveCurrent = value; }
 
+    /// <summary>A service of the live root, or null when there is no root or it has none of that type.</summary>
+    public static T? Service<T>() where T : class => Current?.Services?.TryResolve<T>();
+
     public override void AwakeMe()
     {
         Current = this;

@@ -10,6 +10,10 @@ namespace Yarvo;
 /// (MD5 of type word, private key, one of the table keys and the value text) and K + "_used_key"
 /// (which table key). A value whose check no longer matches fails to read; a value without a check
 /// entry reads as the default. The keys come from the game's settings and are never logged.
+/// <para>One policy for a value that fails to read (its check fails, or it is not the JSON its reader wants):
+/// it counts as absent. It is logged once, its entries are dropped so that it is rebuilt, and the reader gets
+/// its default. Only the keys in <see cref="GuardedKeys"/> (the player's progress) still throw, because their
+/// reader must keep the damaged text and look for another copy instead of starting over.</para>
 /// </summary>
 public class EncryptedPrefs : IPrefs
 {
@@ -22,6 +26,10 @@ public class EncryptedPrefs : IPrefs
     private readonly string[] keys;
     private readonly Random random;
     private readonly Action? changed;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// <summary>Keys whose failed read is the caller's to handle: it throws <see cref="EncryptionException"/>.</summary>
+    public static readonly IReadOnlySet<string> GuardedKeys = new HashSet<string>(StringComparer.Ordinal) { "player" };
 
     /// <summary>Over the platform store, with the keys of the game's settings; changes reach disk by <see cref="PrefsFlushPolicy"/>.</summary>
     public EncryptedPrefs(IJsonSerializer serializer)
@@ -85,7 +93,7 @@ public class EncryptedPrefs : IPrefs
     public int GetInt(string key, int defaultValue)
     {
         int value = store.GetInt(key, 0);
-        return Check(key, "int", IntText(value)) ? value : defaultValue;
+        return Checked(key, "int", IntText(value)) ? value : defaultValue;
     }
 
     public float GetFloat(string key) => GetFloat(key, 0f);
@@ -93,7 +101,7 @@ public class EncryptedPrefs : IPrefs
     public float GetFloat(string key, float defaultValue)
     {
         float value = store.GetFloat(key, 0f);
-        return Check(key, "float", FloatText(value)) ? value : defaultValue;
+        return Checked(key, "float", FloatText(value)) ? value : defaultValue;
     }
 
     public string GetString(string key) => GetString(key, "");
@@ -101,17 +109,62 @@ public class EncryptedPrefs : IPrefs
     public string GetString(string key, string defaultValue)
     {
         string value = store.GetString(key, "");
-        return Check(key, "string", value) ? value : defaultValue;
+        return Checked(key, "string", value) ? value : defaultValue;
     }
 
-    /// <summary>The stored decimal text as a number; an absent or unchecked key reads as 0.</summary>
+    /// <summary>The stored decimal text as a number; an absent, unchecked or unreadable key reads as 0.</summary>
     public long GetLong(string key)
     {
         string text = GetString(key);
-        return text.Length == 0 ? 0 : long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (text.Length == 0) return 0;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
+        if (GuardedKeys.Contains(key)) throw new EncryptionException("EncryptedPrefs: key: " + key + " holds no number");
+        Drop(key, "holds no number");
+        return 0;
     }
 
-    public T GetObject<T>(string key) => serializer.FromJson<T>(GetString(key));
+    public T GetObject<T>(string key)
+    {
+        string text = GetString(key);
+        if (GuardedKeys.Contains(key)) return serializer.FromJson<T>(text);
+        try
+        {
+            return serializer.FromJson<T>(text);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            Drop(key, "is not readable as " + typeof(T).Name + " (" + e.GetType().Name + ")");
+            return default!;
+        }
+    }
+
+    /// <summary>The stored text of a key as it is, unchecked: for keeping a damaged value aside, never for use.</summary>
+    public string RawString(string key) => store.GetString(key, "");
+
+    /// <summary>The same keys over another store (the backup copy of the preferences): for reading only.</summary>
+    public EncryptedPrefs Over(IPreferenceBackend other) => new(serializer, other, privateKey, keys, random);
+
+    /// <summary>The check of a read, with the policy for a value that fails it.</summary>
+    private bool Checked(string key, string typeWord, string valueText)
+    {
+        if (GuardedKeys.Contains(key)) return Check(key, typeWord, valueText);
+        try
+        {
+            return Check(key, typeWord, valueText);
+        }
+        catch (EncryptionException)
+        {
+            Drop(key, "failed its tamper check");
+            return false;
+        }
+    }
+
+    /// <summary>A damaged value counts as absent: logged once per key, its entries removed so that it is rebuilt.</summary>
+    private void Drop(string key, string why)
+    {
+        if (reported.Add(key)) Engine.Log.Warning("Preferences: the stored value of '" + key + "' " + why + "; it is dropped and rebuilt");
+        DeleteKey(key);
+    }
 
     private void WriteCheck(string key, string typeWord, string valueText)
     {

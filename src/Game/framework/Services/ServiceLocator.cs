@@ -5,6 +5,8 @@ public interface IServiceLocator
 {
     void Register(Type type, object? obj);
     T Resolve<T>();
+    /// <summary>The instance of T, or null where <see cref="Resolve{T}"/> would fail.</summary>
+    T? TryResolve<T>() where T : class;
 }
 
 public class ServiceLocator : Yarvo.MonoGod, IServiceLocator
@@ -30,4 +32,7 @@ public class ServiceLocator : Yarvo.MonoGod, IServiceLocator
             return (T)instance;
         throw new ServiceNotFoundException("Cannot resolve instance for type " + typeof(T).FullName);
     }
+
+    public T? TryResolve<T>() where T : class =>
+        instances.TryGetValue(typeof(T), out object? instance) ? instance as T : null;
 }

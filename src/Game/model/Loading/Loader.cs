@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Yarvo;
+using Yarvo.Localization;
 
 namespace Idle.Loading;
 
@@ -104,6 +105,7 @@ public class Loader : YarvoObject, ILoader
                 : Encoding.UTF8.GetString(data);
             value = Serializer.FromJson<T>(text);
             if (value == null) throw new InvalidDataException("The document is empty");
+            if (value is Texts texts && TextsProblem(texts) is { } problem) throw new InvalidDataException("The document is not a texts table: " + problem);
             failure = null;
             return true;
         }
@@ -113,6 +115,16 @@ public class Loader : YarvoObject, ILoader
             failure = e.Message;
             return false;
         }
+    }
+
+    /// <summary>Why a document read as texts is no texts table (nothing to show in any language), or null.</summary>
+    public static string? TextsProblem(Texts texts)
+    {
+        if (texts.Languages == null || texts.Languages.Count == 0 || texts.Languages.Any(string.IsNullOrEmpty)) return "it names no languages";
+        if (texts.Translations == null || texts.Translations.Count == 0) return "it holds no texts";
+        foreach (var (key, list) in texts.Translations)
+            if (list == null || list.Count == 0) return "the key " + key + " has no text";
+        return null;
     }
 
     private void TryWrite(byte[] data)

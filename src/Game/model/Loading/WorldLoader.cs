@@ -34,7 +34,23 @@ public class WorldLoader : ILoader
 
     public IEnumerator Load<T>(Action<T?> onFinished, Action<long, string> onError)
     {
-        WorldHeader? cached = Prefs.HasKey(WorldKey) ? worldHeaderParser.Parse(Prefs.GetString(WorldKey)) : null;
+        // The cache is checked before the server is asked: one that cannot be played is dropped and the
+        // whole world downloaded again, instead of failing every start.
+        WorldHeader? cached = null;
+        World? cachedWorld = null;
+        if (Prefs.HasKey(WorldKey))
+        {
+            cached = worldHeaderParser.Parse(Prefs.GetString(WorldKey));
+            string? problem = cached == null ? "it is not a world envelope" : TryRead(cached, out cachedWorld, out var failure) ? null : failure;
+            if (problem != null)
+            {
+                Engine.Log.Warning("World: the cached world cannot be used (" + problem + "); it is dropped and downloaded in full");
+                Prefs.DeleteKey(WorldKey);
+                cached = null;
+                cachedWorld = null;
+            }
+        }
+        bool cacheOfThisBuild = cached != null && Prefs.HasKey(ClientBundleCodeKey) && Prefs.GetInt(ClientBundleCodeKey) == BuildNumber;
 
         string url = WorldUrlComposer.ComposeUrl(Url, cached?.worldVersion ?? -1, BuildNumber, ClientId);
         // Messages may be shown and logged; they never carry the session key.
@@ -44,8 +60,8 @@ public class WorldLoader : ILoader
 
         long code = 0;
         string? message = null;
-        WorldHeader? server = null;
-        string? serverText = null;
+        World? world = null;
+        int version = -1;
 
         if (response == null || response.IsNetworkError)
         {
@@ -54,23 +70,43 @@ public class WorldLoader : ILoader
         }
         else if (response.ResponseCode == 200 && (response.Data == null || response.Data.Length == 0))
         {
-            server = cached; // the cached version is current
+            // The cached version is current.
+            if (cachedWorld != null) { world = cachedWorld; version = cached!.worldVersion; }
+            else message = "The server answered that the cached world is current, but there is none: " + shownUrl;
         }
         else if (response.ResponseCode == 200)
         {
+            WorldHeader? server = null;
+            string? serverText = null;
+            string? failure;
             try
             {
                 serverText = decompressor.IsGZipped(response.Data) ? decompressor.Decompress(response.Data!) : Encoding.UTF8.GetString(response.Data!);
                 server = worldHeaderParser.Parse(serverText);
+                failure = server == null ? "it is not a world envelope" : null;
             }
-            catch (Exception) { server = null; }
-            if (server == null) message = "Cannot read the world envelope from: " + shownUrl;
+            catch (Exception e) when (e is not OutOfMemoryException) { failure = "it cannot be unpacked (" + e.Message + ")"; }
+
+            if (server != null && TryRead(server, out var fresh, out failure))
+            {
+                world = fresh;
+                version = server.worldVersion;
+                // Stored only once it has been read, converted and checked: a bad answer never replaces a good copy.
+                Prefs.Save(WorldKey, serverText!);
+            }
+            else
+            {
+                Engine.Log.Warning("World: the world from " + shownUrl + " cannot be used (" + failure + "); the cached world stays");
+                code = 4;
+                message = string.Format(CultureInfo.InvariantCulture, "Cannot use the world from the server: {0}", failure);
+            }
         }
         else if (response.ResponseCode == 404)
         {
             code = 2;
             message = string.Format(CultureInfo.InvariantCulture, "No suitable world found for Client {0}", BuildNumber);
             cached = null;
+            cachedWorld = null;
         }
         else
         {
@@ -78,34 +114,15 @@ public class WorldLoader : ILoader
             message = string.Format(CultureInfo.InvariantCulture, "Unknown response code: {0} from {1}", response.ResponseCode, shownUrl);
         }
 
-        World? world = null;
-        int version = -1;
-        if (server != null)
+        if (world == null && cachedWorld != null && code != 2)
         {
-            if (TryRead(server, out world, out var failure))
+            if (cacheOfThisBuild)
             {
-                version = server.worldVersion;
-                // Stored only once it has been read: a bad answer never replaces a good copy.
-                if (serverText != null) Prefs.Save(WorldKey, serverText);
+                // Without a usable answer the game plays on the good cache of this build.
+                world = cachedWorld;
+                version = cached!.worldVersion;
             }
-            else
-            {
-                code = 4;
-                message = string.Format(CultureInfo.InvariantCulture, "Cannon deserialize world from server: {0}", failure);
-            }
-        }
-        else if (cached != null)
-        {
-            if (Prefs.HasKey(ClientBundleCodeKey) && Prefs.GetInt(ClientBundleCodeKey) == BuildNumber)
-            {
-                if (TryRead(cached, out world, out var failure)) version = cached.worldVersion;
-                else
-                {
-                    code = 4;
-                    message = string.Format(CultureInfo.InvariantCulture, "Cannon deserialize cached world: {0}", failure);
-                }
-            }
-            else
+            else if (code != 4)
             {
                 code = 1;
                 message ??= "The stored world was made for another build and no new one could be downloaded from: " + shownUrl;
@@ -131,8 +148,10 @@ public class WorldLoader : ILoader
         {
             if (header.worldData == null) throw new InvalidDataException("The envelope holds no worldData");
             world = deserializer.From(header.worldData.ToString(Newtonsoft.Json.Formatting.None));
-            failure = null;
-            return world != null;
+            failure = world == null ? "The envelope's worldData is empty" : WorldCheck.Problem(world);
+            if (failure == null) return true;
+            world = null;
+            return false;
         }
         catch (Exception e)
         {

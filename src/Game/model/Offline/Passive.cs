@@ -66,7 +66,8 @@ namespace Idle.Battle
             var asked = false;
             if (prefs.HasKey(SuspendTimeStampPref) && !prefs.HasKey(SupressIdleResolvePref))
             {
-                var t1 = prefs.GetObject<TimeUtils.TimeStamp>(SuspendTimeStampPref);
+                // A stamp that fails to read counts as no absence (the store has dropped it).
+                var t1 = prefs.GetObject<TimeUtils.TimeStamp>(SuspendTimeStampPref) ?? TimeUtils.CreateTimeStamp();
                 var t2 = TimeUtils.CreateTimeStamp();
                 var d = TimeUtils.GetTimeDifference(t1, t2);
                 TimeInLastSuspend = d;

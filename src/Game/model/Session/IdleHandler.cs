@@ -14,24 +14,46 @@ public interface IIdleHandler
     void HandleLocalServerRequestFinished(ServerRequestHandler requestHandler);
     void HandleSyncWithServerStarted();
     void HandleSyncWithServerFinished();
+
+    /// <summary>No copy of the player could be read: the player retries (a restart) or starts a new game.</summary>
+    void HandleUnreadableSave(Action startNewGame) { }
 }
 
 public class IdleHandler : IIdleHandler
 {
+    /// <summary>Setting: the project's download page, opened by the update dialog; empty (the default) makes its button quit.</summary>
+    public const string DownloadPageSetting = "DownloadPage";
+
     public void HandleDownloadDataError(long code, string message)
     {
+        // The reason goes to the log; the player reads the game's own words.
         Engine.Log.Warning("Loading failed (code " + code + "): " + message);
         var text = Root.Instance.Services.Resolve<IText>();
         if (code == 2)
         {
             // Stays open: the only way on is an updated build.
-            DialogWindowController.Show(text.GetText("STR_UPDATE_CLIENT"), new DialogSettings(),
-                () => Engine.Application.OpenURL(UrlConst.GetMarketUrl()));
+            DialogWindowController.Show(text.GetText("STR_UPDATE_CLIENT"), new DialogSettings(), OpenDownloadPageOrQuit);
             return;
         }
-        string shown = code == 1 ? text.GetText("STR_YOU_NEED_INTERNET") : message;
-        if (string.IsNullOrWhiteSpace(shown)) shown = text.GetText("STR_YOU_NEED_INTERNET");
+        string shown = text.GetText(code == 1 ? "STR_YOU_NEED_INTERNET" : "STR_LOADING_FAILED");
         DialogWindowController.Show(shown, DialogSettings.DefaultConfirmation(), () => Root.Instance.Reset());
+    }
+
+    /// <summary>A desktop has no store app: the button leads to the download page when one is set, else it quits.</summary>
+    private static void OpenDownloadPageOrQuit()
+    {
+        string page = GameSettings.Current.GetValue(DownloadPageSetting, "").Trim();
+        bool web = Uri.TryCreate(page, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        if (web && Engine.Application.OpenURL(uri!.AbsoluteUri)) return;
+        if (page.Length > 0 && !web) Engine.Log.Warning("Setting " + DownloadPageSetting + " is not an http or https address; the update button quits");
+        Engine.Application.Quit();
+    }
+
+    public void HandleUnreadableSave(Action startNewGame)
+    {
+        var text = Root.Instance.Services.Resolve<IText>();
+        DialogWindowController.Show(text.GetText("STR_SAVE_UNREADABLE"), DialogSettings.DefaultYesNo(),
+            () => Root.Instance.Reset(), startNewGame, text.GetText("STR_RETRY"), text.GetText("STR_START_NEW_GAME"));
     }
 
     public void HandleIapPurchaseError(long code, string message) =>

@@ -89,6 +89,7 @@ public class Session : YarvoObject
         localServer.RequestProcessingFinished += idleHandler.HandleLocalServerRequestFinished;
         localServer.SyncWithServerStarted += idleHandler.HandleSyncWithServerStarted;
         localServer.SyncWithServerFinished += idleHandler.HandleSyncWithServerFinished;
+        localServer.PlayerUnreadable += idleHandler.HandleUnreadableSave;
         connection = new LocalServerConnection(localServer);
         actions = new ServerSessionActions(connection);
         helper = new Helper(() => player, () => world);
@@ -153,7 +154,10 @@ public class Session : YarvoObject
     {
         var services = Root.Instance.Services;
         var prefs = services.Resolve<IPrefs>();
-        prefs.DeleteKey("player");
+        // A reset keeps the progress: only an account recovery, whose next start brings the server's
+        // forced copy under new keys, lets the local player go.
+        if (localServer?.Tools?.AccountRecovered == true) prefs.DeleteKey("player");
+        else localServer?.Save(false);
         prefs.DeleteKey("suspendTimeStamp");
         prefs.DeleteKey("tutorial");
         services.Resolve<IResource>().GetPoolManager().ReleaseAllPools();

@@ -189,6 +189,7 @@ public sealed class RecoverAccountRequestHandler : PassThroughRequestHandler<Rec
         if (netResponse is RecoverAccountNetActionResponse keys && keys.UseKey.Length > 0 && keys.UseSessionKey.Length > 0)
         {
             Context.Tools.ServerSession?.UpdateSessionKeys(keys.UseKey, keys.UseSessionKey);
+            Context.Tools.AccountRecovered = true;
             return;
         }
         // An OK without both keys would leave the next start with no usable session.

@@ -14,6 +14,9 @@ public sealed class Tools
     public readonly IPrefs? Prefs;
     public readonly ServerSession? ServerSession;
 
+    /// <summary>Set when an account recovery brought new keys: the next start takes the server's copy, so a reset may drop the local one.</summary>
+    public bool AccountRecovered;
+
     public Tools(IDb db, IPrefs? prefs, ServerSession? serverSession)
     {
         this.db = db;

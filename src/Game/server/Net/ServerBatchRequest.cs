@@ -6,12 +6,15 @@ using NetAction = Net.Actions.ActionRequest;
 
 namespace Net;
 
-/// <summary>One POST: the keys that name the profile and its actions, numbered 0, 1, 2… in the order added.</summary>
+/// <summary>
+/// One POST: the keys that name the profile, the batch's number in the sequence of those keys and its actions,
+/// numbered 0, 1, 2… in the order added. The session gives the number when it sends the batch.
+/// </summary>
 public sealed class ServerBatchRequest
 {
     public string profileKey;
     public string? sessionKey;
-    public readonly int requestId = 0;
+    public long requestId;
     public readonly List<NetAction> actions = new();
 
     public ServerBatchRequest() : this("", "") { }

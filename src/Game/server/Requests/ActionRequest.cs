@@ -4,7 +4,9 @@ namespace Idle.Server;
 
 /// <summary>
 /// A player action as a message to the rules engine. The save flags are read when the handler answers,
-/// so a handler may change them.
+/// so a handler may change them. Every change the player makes on purpose (levels, upgrades, slots, equips,
+/// prestige) saves at once; what changes every frame (damage, hit points, the timer map) is written by the
+/// local server within a second of being accepted.
 /// </summary>
 public abstract class ActionRequest
 {
@@ -37,7 +39,11 @@ public sealed class FinishFightRequest : ActionRequest
 public sealed class LevelUpUnitRequest : ActionRequest
 {
     public readonly string UnitId;
-    public LevelUpUnitRequest(string unitId) => UnitId = unitId;
+    public LevelUpUnitRequest(string unitId)
+    {
+        UnitId = unitId;
+        SaveDb = true;
+    }
 }
 
 public sealed class StartGameRequest : ActionRequest
@@ -102,7 +108,11 @@ public sealed class CancelGrindingFightRequest : ActionRequest
 public sealed class BuyGeneralUpgradeRequest : ActionRequest
 {
     public readonly string GeneralUpgradeId;
-    public BuyGeneralUpgradeRequest(string generalUpgradeId) => GeneralUpgradeId = generalUpgradeId;
+    public BuyGeneralUpgradeRequest(string generalUpgradeId)
+    {
+        GeneralUpgradeId = generalUpgradeId;
+        SaveDb = true;
+    }
 }
 
 public sealed class BuyUnitUpgradeRequest : ActionRequest
@@ -114,6 +124,7 @@ public sealed class BuyUnitUpgradeRequest : ActionRequest
     {
         UnitUpgradeId = unitUpgradeId;
         UnitId = unitId;
+        SaveDb = true;
     }
 }
 
@@ -150,13 +161,21 @@ public sealed class SetUnitHPRequest : ActionRequest
 public sealed class KnockedOutUnitRequest : ActionRequest
 {
     public readonly string UnitId;
-    public KnockedOutUnitRequest(string unitId) => UnitId = unitId;
+    public KnockedOutUnitRequest(string unitId)
+    {
+        UnitId = unitId;
+        SaveDb = true;
+    }
 }
 
 public sealed class ReviveUnitRequest : ActionRequest
 {
     public readonly string UnitId;
-    public ReviveUnitRequest(string unitId) => UnitId = unitId;
+    public ReviveUnitRequest(string unitId)
+    {
+        UnitId = unitId;
+        SaveDb = true;
+    }
 }
 
 public sealed class SetFightCheatRequest : ActionRequest
@@ -168,7 +187,13 @@ public sealed class SetFightCheatRequest : ActionRequest
 public sealed class PrestigeRequest : ActionRequest
 {
     public readonly bool Doubled;
-    public PrestigeRequest(bool doubled) => Doubled = doubled;
+    /// <summary>A prestige gives up the fights for gems: it is stored at once, on the device and on the server.</summary>
+    public PrestigeRequest(bool doubled)
+    {
+        Doubled = doubled;
+        SaveDb = true;
+        SaveRemotely = true;
+    }
 }
 
 public sealed class BuyPrestigeUpgradeRequest : ActionRequest
@@ -203,19 +228,31 @@ public sealed class UseSpellRequest : ActionRequest
 public sealed class LevelUpSpellRequest : ActionRequest
 {
     public readonly string SpellId;
-    public LevelUpSpellRequest(string spellId) => SpellId = spellId;
+    public LevelUpSpellRequest(string spellId)
+    {
+        SpellId = spellId;
+        SaveDb = true;
+    }
 }
 
 public sealed class UnlockSpellSlotRequest : ActionRequest
 {
     public readonly int Index;
-    public UnlockSpellSlotRequest(int index) => Index = index;
+    public UnlockSpellSlotRequest(int index)
+    {
+        Index = index;
+        SaveDb = true;
+    }
 }
 
 public sealed class SelectSpellRequest : ActionRequest
 {
     public readonly string SpellId;
-    public SelectSpellRequest(string spellId) => SpellId = spellId;
+    public SelectSpellRequest(string spellId)
+    {
+        SpellId = spellId;
+        SaveDb = true;
+    }
 }
 
 public sealed class EquipSpellRequest : ActionRequest
@@ -227,6 +264,7 @@ public sealed class EquipSpellRequest : ActionRequest
     {
         SpellId = spellId;
         SpellSlotIndex = spellSlotIndex;
+        SaveDb = true;
     }
 }
 
@@ -261,7 +299,11 @@ public sealed class BuyIapProductRequest : ActionRequest
 public sealed class UpdateServiceDataRequest : ActionRequest
 {
     public readonly ServiceData Settings;
-    public UpdateServiceDataRequest(ServiceData settings) => Settings = settings;
+    public UpdateServiceDataRequest(ServiceData settings)
+    {
+        Settings = settings;
+        SaveDb = true;
+    }
 }
 
 public sealed class WatchAdProductRequest : ActionRequest
@@ -339,13 +381,21 @@ public sealed class DataUpdateRequest : ActionRequest
 public sealed class ConfirmMessageRequest : ActionRequest
 {
     public readonly int MessageId;
-    public ConfirmMessageRequest(int messageId) => MessageId = messageId;
+    public ConfirmMessageRequest(int messageId)
+    {
+        MessageId = messageId;
+        SaveDb = true;
+    }
 }
 
 public sealed class UnlockUnitSlotRequest : ActionRequest
 {
     public readonly int Index;
-    public UnlockUnitSlotRequest(int index) => Index = index;
+    public UnlockUnitSlotRequest(int index)
+    {
+        Index = index;
+        SaveDb = true;
+    }
 }
 
 public sealed class EquipUnitRequest : ActionRequest
@@ -357,6 +407,7 @@ public sealed class EquipUnitRequest : ActionRequest
     {
         UnitId = unitId;
         SlotIndex = slotIndex;
+        SaveDb = true;
     }
 }
 

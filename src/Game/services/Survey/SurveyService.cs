@@ -1,4 +1,4 @@
-using System.Reflection;
+using Idle.Ui;
 using Idle.Battle;
 
 namespace Idle.Services;
@@ -19,8 +19,8 @@ public sealed class SurveyService : ISurvey
 
     public SessionAccess Session = SessionAccess.FromRoot();
 
-    /// <summary>Opens the survey form; the form's own Show when the game has one.</summary>
-    public static Action<Survey> ShowSurvey { get; set; } = FindSurveyWindow();
+    /// <summary>Opens the survey form.</summary>
+    public static Action<Survey> ShowSurvey { get; set; } = SurveyWindowController.Show;
 
     public void RegisterForFightFinished(BattleEvents battleEvents)
     {
@@ -40,15 +40,4 @@ public sealed class SurveyService : ISurvey
     }
 
     private static bool Submitted(Idle.User.Player player) => player.CustomData?.ContainsKey(SubmittedKey) == true;
-
-    /// <summary>The survey form's <c>SurveyWindowController.Show(Survey)</c>, looked up so the trigger works before and after the form is built.</summary>
-    private static Action<Survey> FindSurveyWindow()
-    {
-        var show = typeof(SurveyService).Assembly.GetTypes()
-            .Where(t => t.Name == "SurveyWindowController")
-            .Select(t => t.GetMethod("Show", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Survey) }))
-            .FirstOrDefault(m => m != null);
-        if (show != null) return survey => show.Invoke(null, new object[] { survey });
-        return _ => Engine.Log.Info("Survey: the survey form is not part of this build");
-    }
 }

@@ -20,13 +20,7 @@ public static class UiSession
 
     public static IResource Resources => Resolve<IResource>() ?? DirectResources.Instance;
 
-    static T? Resolve<T>() where T : class
-    {
-        var root = YarvoRoot.Current;
-        if (root == null || !EngineObject.IsAlive(root) || root.Services == null) return null;
-        try { return root.Services.Resolve<T>(); }
-        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
-    }
+    static T? Resolve<T>() where T : class => YarvoRoot.Service<T>();
 
     /// <summary>An icon sprite by name (element icons, spell portraits); none when no recipe draws it.</summary>
     public static Sprite? LoadIcon(string name) => Engine.Art.ArtKit.TrySprite("icons/" + name) ?? TextSprites.Resolve(name);

@@ -144,15 +144,25 @@ public class ManaRechargeWindowController : MonoGod
     public void CheckStatus()
     {
         var product = parts == null ? null : ManaRechargeProduct.Find(parts.World);
-        adsButtonEnabled = ads != null && ads.IsReady() && product != null && parts!.Helper.CanWatchAdProductAd(product)
+        adsButtonEnabled = !watching && ads != null && ads.IsReady() && product != null && parts!.Helper.CanWatchAdProductAd(product)
                            && parts.Helper.GetCurrentMana() < parts.Helper.GetMaxMana();
         view.SetAdsButtonActive(adsButtonEnabled);
     }
 
-    public void HandleAdsWatch() => ads?.ShowAd(HandleAdResult, "");
+    private bool watching;
+
+    /// <summary>One ad at a time: the button stays off from the press until the ad has answered.</summary>
+    public void HandleAdsWatch()
+    {
+        if (watching || ads == null) return;
+        watching = true;
+        view.SetAdsButtonActive(false);
+        ads.ShowAd(HandleAdResult, "");
+    }
 
     private void HandleAdResult(AdsResult result)
     {
+        if (result != AdsResult.Finished) watching = false;
         var product = parts == null ? null : ManaRechargeProduct.Find(parts.World);
         if (result == AdsResult.Finished)
         {

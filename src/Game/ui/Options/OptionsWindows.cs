@@ -174,8 +174,8 @@ public class OptionsWindowView : WindowView
         changeNameButton?.OnClick.AddListener(() => ChangeNameClicked?.Invoke());
         musicToggle?.OnValueChanged.AddListener(on => MusicStateChanged?.Invoke(on));
         soundToggle?.OnValueChanged.AddListener(on => SoundStateChanged?.Invoke(on));
-        // The developer windows are not reachable from a player's options.
-        cheatButton?.GameObject.SetActive(false);
+        // The developer windows open from here in a developer build only (--dev); a player's options hide the button.
+        cheatButton?.GameObject.SetActive(Idle.Battle.DevBuild.IsOn);
     }
 
     public void SetVersion(string text) { if (versionText != null) versionText.Value = text; }

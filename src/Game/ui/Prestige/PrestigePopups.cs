@@ -166,9 +166,27 @@ public class PrestigeConfirmationWindowController : MonoGod
     private void HandleAccountChanged(SessionEvents.AccountChangedArgs _) => Refresh();
     private void HandleProgressChanged(SessionEvents.ProgressChangedArgs _) => Refresh();
 
-    public void HandlePrestigeNow() => StartCoroutine(HandlePrestigeCoroutine(false));
-    public void HandlePrestigeDouble() => StartCoroutine(HandlePrestigeCoroutine(true));
-    public void HandleClose() => view.Close();
+    /// <summary>True from the accepted prestige on: the popup plays its gems and commits; it cannot be closed meanwhile.</summary>
+    public bool Committing { get; private set; }
+
+    public void HandlePrestigeNow() => BeginPrestige(false);
+    public void HandlePrestigeDouble() => BeginPrestige(true);
+
+    // Once accepted, the prestige is committed exactly once: a second press is dropped, and closing (its
+    // button or the back key) is ignored until the popup closes itself after the animation, so the gems
+    // that flew are always the gems the player gets.
+    private void BeginPrestige(bool doubled)
+    {
+        if (Committing) return;
+        Committing = true;
+        view.SetCloseEnabled(false);
+        StartCoroutine(HandlePrestigeCoroutine(doubled));
+    }
+
+    public void HandleClose()
+    {
+        if (!Committing) view.Close();
+    }
     public void HandleInfoButton() => PrestigeInfoWindowController.Show();
 
     public void Refresh()
@@ -230,6 +248,10 @@ public class PrestigeConfirmationWindowView : WindowView
         if (doublePrestigeCost != null) doublePrestigeCost.Value = text;
         doublePrestigeButton?.SetActive(active);
     }
+
+    public YarvoButton? closeButton;
+
+    public void SetCloseEnabled(bool enabled) => closeButton?.SetActive(enabled);
 
     public void DisablePrestigesButton()
     {

@@ -145,6 +145,8 @@ public class PrestigeWindowController : MonoGod
             row.Transform.SiblingIndex = index;
     }
 
+    private readonly RequestGate purchases = new();
+
     public void HandlePrestigeButtonBuy(PrestigeUpgradeItem row)
     {
         var check = helper.CanBuyPrestigeUpgrade(row.Definition);
@@ -153,11 +155,13 @@ public class PrestigeWindowController : MonoGod
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
+        if (!purchases.TryBegin()) return;
         refreshingPaused = true;
         string id = row.Definition.Id;
         bool answered = false;
         actions.BuyPrestigeUpgrade(id, _ =>
         {
+            purchases.End();
             answered = true;
             var bought = upgradeItems.FirstOrDefault(r => r.Id == id);
             if (bought == null) { refreshingPaused = false; return; }

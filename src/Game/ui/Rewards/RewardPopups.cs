@@ -82,8 +82,14 @@ namespace Idle.Ui.Rewards
                 foreach (Transform child in view.nextRewardContainer.ToList()) child.GameObject.SetActive(true);
         }
 
+        private bool collected;
+
+        /// <summary>Collects once: a second press (or the back key) while the coins fly does nothing.</summary>
         public void HandleCollect()
         {
+            if (collected) return;
+            collected = true;
+            DisableConfirm();
             var source = currentRewardItem != null ? currentRewardItem.Transform : Transform;
             WindowLinks.PlayBuyProductAnim(source, currentGift.Type.ToString(), currentGift.Amount);
             Invoke(ConfirmDelay, () =>
@@ -181,8 +187,13 @@ namespace Idle.Ui
             }
         }
 
+        private bool collected;
+
+        /// <summary>Collects once: a second press (or the back key) while the rewards fly does nothing.</summary>
         public void HandleCollect()
         {
+            if (collected) return;
+            collected = true;
             view.DeactivateConfirmButton();
             double sum = 0;
             var source = view.rewardContainer ?? Transform;

@@ -234,13 +234,17 @@ public class ShopWindowController : MonoGod
 
     // ---- Clicks ----
 
+    private readonly RequestGate purchases = new();
+
     public void HandleAdItemClick(AdShopItem row)
     {
+        if (!purchases.TryBegin()) return;
         analyticsTracker.TrackShopItemClick(row.Id(), "free", "");
         refreshingPaused = true;
         var def = row.ProductDefinition;
         shop.WatchAd(row.Id(), result =>
         {
+            purchases.End();
             Refresh();
             if (result)
             {
@@ -254,10 +258,12 @@ public class ShopWindowController : MonoGod
     public void HandleIapItemClick(IapShopItem row)
     {
         var desc = row.ProductDesc;
+        if (!purchases.TryBegin()) return;
         analyticsTracker.TrackShopItemClick(row.Id(), desc.Product.LocalizedPrice.ToString(Inv), "cash");
         refreshingPaused = true;
         shop.BuyStoreProduct(desc.Product.Id, ok =>
         {
+            purchases.End();
             if (!ok)
             {
                 refreshingPaused = false;
@@ -277,10 +283,12 @@ public class ShopWindowController : MonoGod
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
+        if (!purchases.TryBegin()) return;
         analyticsTracker.TrackShopItemClick(row.Id(), def.HCCost.ToString(Inv), "hc");
         refreshingPaused = true;
         shop.BuyShopProduct(def.Id, ok =>
         {
+            purchases.End();
             if (!ok)
             {
                 refreshingPaused = false;

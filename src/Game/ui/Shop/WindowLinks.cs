@@ -77,13 +77,7 @@ public static class WindowLinks
     /// <summary>Resources straight from the asset registry, without pools.</summary>
     public static IResource DirectResources => PlainResources.Instance;
 
-    public static T? RootService<T>() where T : class
-    {
-        var root = YarvoRoot.Current;
-        if (root == null || !EngineObject.IsAlive(root) || root.Services == null) return null;
-        try { return root.Services.Resolve<T>(); }
-        catch (Yarvo.Sl.ServiceLocator.ServiceNotFoundException) { return null; }
-    }
+    public static T? RootService<T>() where T : class => YarvoRoot.Service<T>();
 
     /// <summary>Makes a popup from its template and places it over everything else.</summary>
     public static T? MakePopup<T>(string path) where T : MonoGod

@@ -163,8 +163,13 @@ namespace Idle.Ui
 
         public void HandleClose() => view.Close();
 
+        private bool submitted;
+
+        /// <summary>Sends the replies once; a second press while the popup closes does nothing.</summary>
         public void HandleSubmit(SurveyResult result)
         {
+            if (submitted) return;
+            submitted = true;
             var properties = new Dictionary<string, object>();
             // Question ids are unique in a survey; a repeated one keeps its first reply rather than failing the submit.
             foreach (var reply in result.Replies)

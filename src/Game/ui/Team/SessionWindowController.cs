@@ -41,6 +41,8 @@ public abstract class SessionWindowController : MonoGod
     readonly List<Action> unsubscribe = new();
     int pauseToken;
     bool answered;
+    /// <summary>The window's purchase requests, one at a time.</summary>
+    protected readonly RequestGate purchases = new();
 
     protected abstract PersistentWindowView? BaseView { get; }
     public bool IsOpen => BaseView?.IsOpen ?? false;

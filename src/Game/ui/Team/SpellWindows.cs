@@ -233,8 +233,10 @@ public class SpellWindowController : SessionWindowController
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
+        if (!purchases.TryBegin()) return;
         Actions.UnlockSpellSlot(index, _ =>
         {
+            purchases.End();
             Refresh();
             GameUiController.Instance?.OpenSpellSelectionWindow(index);
         });
@@ -248,7 +250,8 @@ public class SpellWindowController : SessionWindowController
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
-        Actions.LevelUpSpell(card.SpellId, _ => Refresh());
+        if (!purchases.TryBegin()) return;
+        Actions.LevelUpSpell(card.SpellId, purchases.Then<EmptyResponse>(_ => Refresh()));
     }
 
     void HandleSelect(SpellItem card) => Actions.SelectSpell(card.SpellId, _ => Close());

@@ -159,9 +159,11 @@ public class UnitUpgradeWindowController : SessionWindowController
             return;
         }
         string bought = card.Definition.Upgrade;
+        if (!purchases.TryBegin()) return;
         PauseForAnswer();
         Actions.BuyUnitUpgrade(bought, unitId, _ =>
         {
+            purchases.End();
             Answered();
             var row = upgradeItems.FirstOrDefault(c => c.Definition?.Upgrade == bought);
             if (row == null) { Resume(); return; }

@@ -188,7 +188,8 @@ public class UnitWindowController : SessionWindowController
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
-        Actions.LevelUpUnit(id, _ => Refresh());
+        if (!purchases.TryBegin()) return;
+        Actions.LevelUpUnit(id, purchases.Then<EmptyResponse>(_ => Refresh()));
     }
 
     void HandleGeneralUpgradeBuy(GeneralUpgradeItemBig card)
@@ -200,9 +201,11 @@ public class UnitWindowController : SessionWindowController
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
+        if (!purchases.TryBegin()) return;
         PauseForAnswer();
         Actions.BuyGeneralUpgrade(card.Definition.Id, _ =>
         {
+            purchases.End();
             Answered();
             if (generalUpgradeItem == card) generalUpgradeItem = null;
             if (EngineObject.IsAlive(card) && card.GameObject.ActiveInHierarchy) card.StartCoroutine(card.PlayBuyAnim(Resume));
@@ -219,8 +222,10 @@ public class UnitWindowController : SessionWindowController
             UiPurchaseTools.HandleNotAvailablePurchaseButton(check);
             return;
         }
+        if (!purchases.TryBegin()) return;
         Actions.UnlockUnitSlot(index, _ =>
         {
+            purchases.End();
             Refresh();
             GameUiController.Instance?.OpenUnitSelectionWindow(index);
         });

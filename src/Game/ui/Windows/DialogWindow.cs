@@ -20,6 +20,17 @@ public class DialogWindowController : MonoGod
     public static void Show(string text, DialogSettings settings, Action? yesAction, Action? noAction) =>
         Create()?.Init(text, settings, yesAction, noAction);
 
+    /// <summary>A yes/no dialog whose buttons carry the given labels (texts already looked up).</summary>
+    public static DialogWindowController? Show(string text, DialogSettings settings, Action? yesAction, Action? noAction, string yesLabel, string noLabel)
+    {
+        var dialog = Create();
+        if (dialog == null) return null;
+        dialog.Init(text, settings, yesAction, noAction);
+        dialog.view.yesButton.SetText(yesLabel);
+        dialog.view.noButton.SetText(noLabel);
+        return dialog;
+    }
+
     private static DialogWindowController? Create()
     {
         var resource = Root.Instance.Services.Resolve<IResource>();

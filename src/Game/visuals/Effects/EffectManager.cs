@@ -155,7 +155,7 @@ namespace Idle.Battle
             var go = Make(Db.bumpEffect);
             if (go == null) return;
             go.Transform.SetParent(visual.Transform, true);
-            var bump = go.GetComponent<ScaleBump>() ?? go.AddComponent<ScaleBump>();
+            var bump = go.GetComponent<RelativeScaleAnimation>() ?? go.AddComponent<RelativeScaleAnimation>();
             bump.DestroyAfterFinish = true;
             bump.TargetTransform = visual.Transform;
             visual.StartCoroutine(bump.Play());
@@ -341,7 +341,7 @@ namespace Idle.Battle
                 if (go.GetComponentInChildren<SpriteRenderer>(true) is { } icon)
                     icon.Sprite = BattleVisual.Instance?.factory?.LoadIcon(name) ?? icon.Sprite;
                 go.Transform.Position = position;
-                var move = go.GetComponent<FlyAway>() ?? go.AddComponent<FlyAway>();
+                var move = go.GetComponent<RelativeMoveAnimation>() ?? go.AddComponent<RelativeMoveAnimation>();
                 // Gems fly to the HUD's gem counter where it is on screen; the template aims at its usual place.
                 if (GemCounter() is { } counter) move.direction = new Vector3(counter.X, counter.Y, 0) - position;
                 move.StartCoroutine(move.Move(position));

@@ -64,24 +64,44 @@ public class RelativeScaleAnimation : MonoGod
     public Vector3 originalScale = Vector3.One;
     private Transform? targetTransform;
 
+    /// <summary>The scale an object rests at while scale animations run on it: one that starts during another
+    /// must restore the resting scale, not the squashed one it found.</summary>
+    private sealed class Rest { public Vector3 Scale; public int Holders; }
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Rest> Resting = new();
+    private bool holdsRest;
+
     public Transform? TargetTransform
     {
         get => targetTransform;
         set
         {
+            Release();
             targetTransform = value;
-            if (value != null) originalScale = value.LocalScale;
+            if (value == null) return;
+            var rest = Resting.GetValue(value, _ => new Rest());
+            if (rest.Holders == 0) rest.Scale = value.LocalScale;
+            rest.Holders++;
+            holdsRest = true;
+            originalScale = rest.Scale;
         }
+    }
+
+    private void Release()
+    {
+        if (!holdsRest || targetTransform == null) return;
+        holdsRest = false;
+        if (Resting.TryGetValue(targetTransform, out var rest) && rest.Holders > 0) rest.Holders--;
     }
 
     public override void AwakeMe()
     {
-        if (targetTransform != null) TargetTransform = targetTransform;
+        if (targetTransform != null && !holdsRest) TargetTransform = targetTransform;
     }
 
     public override void DestroyMe()
     {
-        if (IsAlive(targetTransform)) targetTransform!.LocalScale = originalScale;
+        if (holdsRest && IsAlive(targetTransform)) targetTransform!.LocalScale = originalScale;
+        Release();
     }
 
     public float SetScaleInTime(float time)
@@ -102,6 +122,7 @@ public class RelativeScaleAnimation : MonoGod
             if (e > curveX.LastKeyTime && e > curveY.LastKeyTime && e > curveZ.LastKeyTime)
             {
                 if (targetTransform != null) targetTransform.LocalScale = originalScale;
+                Release();
                 if (DestroyAfterFinish) Destroy();
                 yield break;
             }
