@@ -68,7 +68,17 @@ public class BootState : AppState
         }
 
         success = false;
-        yield return StartCoroutine(session.Load(ok => success = ok));
+        ServerWait.Clear();
+        Exception? failure = null;
+        // Whatever fails in the load ends in the error dialog and its retry, never in a screen that waits for ever.
+        yield return StartCoroutine(Routines.Guarded(session.Load(ok => success = ok), e => failure = e));
+        ServerWait.Clear();
+        if (failure != null)
+        {
+            Engine.Log.Error("Boot: loading failed: " + failure);
+            success = false;
+            session.IdleHandler.HandleDownloadDataError(Idle.Session.LoadFailedCode, failure.Message);
+        }
 
         if (!success)
         {

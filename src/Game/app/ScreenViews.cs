@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Yarvo;
+using Yarvo.Localization;
 using Yarvo.Ui;
 
 namespace Idle;
@@ -16,6 +17,11 @@ public class BootUiView : MonoGod
     public YarvoButton? resetButton;
     /// <summary>The "Loading" line and spinner; hidden once loading has given up.</summary>
     public GameObject? loadingIndicator;
+    /// <summary>The line under the title: "Loading", or "Connecting" while the game server keeps the boot waiting.</summary>
+    public YarvoText? loadingText;
+
+    /// <summary>How long a wait for the server lasts before the boot screen says it is connecting.</summary>
+    public const float ConnectingAfterSeconds = 1f;
 
     public event Action? ResetButtonClicked;
 
@@ -26,6 +32,13 @@ public class BootUiView : MonoGod
     }
 
     public override void DestroyMe() => BootState.BootFailed -= HideLoading;
+
+    protected override void Update()
+    {
+        if (loadingText == null) return;
+        bool connecting = ServerWait.Since is { } since && ServerWait.Now - since >= ConnectingAfterSeconds;
+        loadingText.SetTextId(connecting ? "STR_CONNECTING" : "STR_LOADING");
+    }
 
     private void HideLoading()
     {

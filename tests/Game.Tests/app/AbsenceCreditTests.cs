@@ -26,7 +26,7 @@ public class AbsenceCreditTests : IDisposable
         Yarvo.Localization.TextUtils.Texts = null;
         var world = Build(new[] { Normal(1e9, 0, 1, 10) });
         // Long enough to see every absence on the counter; no healing or idle reward gets in the way.
-        world.Settings.FullHPRecoveryTime = 3600;
+        world.Settings.FullHPRecoveryTime = 1e8f;
         world.Settings.OfflineFullHPRecoveryTime = 1e9f;
         world.Settings.MinIdleTime = 1e9f;
         rules = new RulesHarness(world);
@@ -75,13 +75,17 @@ public class AbsenceCreditTests : IDisposable
         Assert.True(rules.Player.Timers.ContainsKey("ReviveTimer_knight"));
     }
 
-    [Fact]
-    public void Two_absences_of_the_same_length_both_count_and_a_rebuilt_screen_counts_neither_again()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60 * 24 * 40)] // forty days
+    public void Two_absences_of_the_same_length_both_count_and_a_rebuilt_screen_counts_neither_again(int minutes)
     {
+        var ms = minutes * 60_000L;
         KnockOutTheKnight();
-        Assert.Equal(60_000, Away(TimeSpan.FromMinutes(1)));
+        // The timers add the time as a 32-bit float, as they always have: exact to a few hundred ms over weeks.
+        Assert.InRange(Away(TimeSpan.FromMinutes(minutes)), ms - 512, ms + 512);
         rules.Rt.Step(2);
-        Assert.Equal(60_000, Away(TimeSpan.FromMinutes(1)));
+        Assert.InRange(Away(TimeSpan.FromMinutes(minutes)), ms - 512, ms + 512);
 
         var before = Revive;
         state.Restart();

@@ -136,6 +136,33 @@ public class BootStateTests : IDisposable
         finally { Application.UrlOpener = null; }
     }
 
+    [Theory]
+    [InlineData("texts")]
+    [InlineData("world")]
+    [InlineData("player")]
+    public void An_exception_anywhere_in_the_load_ends_in_the_loading_failed_dialog_and_its_retry(string where)
+    {
+        Func<object?> texts = where == "texts" ? () => throw new InvalidOperationException("texts broke") : () => ContentTexts();
+        Func<object?> world = where switch
+        {
+            "world" => () => throw new InvalidOperationException("world broke"),
+            // a world whose new player cannot be made: its default team names a unit it does not have
+            _ => () => { var w = ContentWorld(); if (where == "player") w.DefaultTeam[0].Id = "nobody"; return w; },
+        };
+        Boot(new TimedLoader("texts", log, 0, texts), new TimedLoader("world", log, 0, world));
+        rt.Step(60);
+        var dialog = EngineObject.FindObjectOfType<DialogWindowController>();
+        Assert.True(dialog != null, "the failed load shows its dialog");
+        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog!.view.Text);
+        Assert.DoesNotContain("broke", dialog.view.Text);
+        Assert.Equal("boot", State);
+        Assert.False(EngineObject.FindObjectOfType<BootUiView>()!.loadingIndicator!.ActiveSelf, "no spinner turns for ever");
+        var firstRoot = Root.Instance;
+        dialog.view.confirmButton.Click();
+        rt.Step(3);
+        Assert.NotSame(firstRoot, Root.Instance);
+    }
+
     [Fact]
     public void Unreadable_failures_still_get_a_readable_dialog_and_confirming_resets()
     {

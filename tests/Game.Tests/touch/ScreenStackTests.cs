@@ -45,6 +45,47 @@ public class ScreenStackTests
         foreach (var (_, other) in HudButtonsAndTheirWindows.Select(r => ((string)r[0], (string)r[1]))) Assert.False(View(other).IsOpen);
     }
 
+    [Theory]
+    [InlineData("UnitsButton", "UnitWindow", "UnlockButton", "UnitSelectionWindow")]
+    [InlineData("SpellButton", "SpellWindow", "UnlockButton", "SpellSelectionWindow")]
+    public void A_window_opened_from_a_window_covers_it_and_the_hud_and_escape_closes_only_it(string hudButton, string first, string button, string second)
+    {
+        using var d = new ScreenDriver(setup: p =>
+        {
+            (p.Team.UnlockedUnits ??= new List<string>()).Add("archer");
+            (p.Spells.UnlockedSpells ??= new List<string>()).Add(Game.Tests.battle.BattleWorldBuilder.FirePillar);
+        }, world: w =>
+        {
+            w.Units["archer"] = new Idle.UnitDefinition
+            {
+                Id = "archer", Name = "archer", Visual = "archer", Arrow = "", AttackInterval = 1f, AttackAnimationDelay = 0.2f,
+                Targeting = Idle.TargetingType.MostHp, TargetingParam = 1, Element = Idle.ElementType.Generic,
+            };
+            foreach (var slot in w.UnitSlots) slot.Cost = 0;
+            foreach (var slot in w.SpellSlots) slot.Cost = 0;
+        });
+        d.Tap(GameObject.Find(hudButton)!);
+        d.Steps(70);
+        var under = View(first);
+        d.Tap(ScreenDriver.ButtonUnder(under, button).GameObject);
+        d.Steps(15);
+        var over = View(second);
+        Assert.True(over.IsOpen, second + " opened from " + first);
+        Assert.Same(over, ScreenLayers.Topmost());
+        foreach (var piece in new[] { "/GameCanvas/ManaBar/Slide", "/GameCanvas/ManaRechargeButton" })
+        {
+            var hit = ScreenDriver.HitAt(ScreenDriver.PointOf(GameObject.Find(piece)!));
+            Assert.True(ScreenDriver.IsUnder(hit, over.GameObject), $"{piece} under {second} hit {ScreenDriver.PathOf(hit)}");
+        }
+        d.Tap(ScreenDriver.PointOf((over.Transform.Find("Panel") ?? over.Transform).GameObject), held: 4);
+        Assert.Empty(d.Charges);
+
+        d.Key(Key.Escape);
+        d.Steps(15);
+        Assert.False(over.IsOpen);
+        Assert.True(under.IsOpen, "only the top window closed");
+    }
+
     [Fact]
     public void Escape_closes_the_top_popup_then_the_next_then_nothing()
     {

@@ -133,6 +133,7 @@ public static class BootScene
         var view = screen.AddComponent<BootUiView>();
         view.appVersionText = version;
         view.loadingIndicator = loadingGroup;
+        view.loadingText = loading.GameObject.GetComponent<YarvoText>();
         screen.AddComponent<BootUiController>().view = view;
         screen.SetActive(true);
 

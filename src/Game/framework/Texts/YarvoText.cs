@@ -24,6 +24,14 @@ public class YarvoText : MonoGod
         if (texts != null) texts.OnChanged -= Show;
     }
 
+    /// <summary>Shows another key's text (nothing changes when it is the key shown already).</summary>
+    public void SetTextId(string id)
+    {
+        if (id == textId) return;
+        textId = id;
+        Show();
+    }
+
     private void Show()
     {
         if (string.IsNullOrEmpty(textId))

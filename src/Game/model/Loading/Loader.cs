@@ -43,7 +43,9 @@ public class Loader : YarvoObject, ILoader
         byte[]? data = null;
 
         WebResult? result = null;
-        yield return Web.Get(URLAntiCacheRandomizer(Url), r => result = r);
+        // A server that does not answer counts as no network: the local copy is used.
+        yield return ServerWait.Bounded(Web.Get(URLAntiCacheRandomizer(Url), r => result = r),
+            () => Engine.Log.Warning("Texts: no answer from " + Url + " within " + ServerWait.TimeoutSeconds + " s"));
         if (result == null || result.IsNetworkError)
         {
             // A network failure carries no HTTP status; code 1 is what the error handler shows as

@@ -56,7 +56,9 @@ public class WorldLoader : ILoader
         // Messages may be shown and logged; they never carry the session key.
         string shownUrl = WorldUrlComposer.Redact(url);
         WebResult? response = null;
-        yield return Web.Get(url, r => response = r);
+        // A server that does not answer counts as no network: the cached world is used.
+        yield return ServerWait.Bounded(Web.Get(url, r => response = r),
+            () => Engine.Log.Warning("World: no answer from " + shownUrl + " within " + ServerWait.TimeoutSeconds + " s"));
 
         long code = 0;
         string? message = null;

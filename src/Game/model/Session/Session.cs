@@ -20,7 +20,7 @@ public class Session : YarvoObject
     public const string AgreedTermsOfUseKey = "agreedtermsofuse";
 
     /// <summary>How long the steps that wait for an outside answer may take before loading gives up.</summary>
-    public static float StepTimeLimitSeconds = 20f;
+    public static float StepTimeLimitSeconds = ServerWait.DefaultTimeoutSeconds;
 
     private World? world;
     private readonly Player player = new();
@@ -72,12 +72,12 @@ public class Session : YarvoObject
         }
 
         Texts? texts = null;
-        yield return StartCoroutine(textLoader.Load<Texts>(t => texts = t, idleHandler.HandleDownloadDataError));
+        yield return Step("texts", textLoader.Load<Texts>(t => texts = t, idleHandler.HandleDownloadDataError));
         if (texts == null) { onFinished(false); yield break; }
 
         services.Resolve<IText>().Load(texts);
         World? loaded = null;
-        yield return StartCoroutine(worldLoader.Load<World>(w => loaded = w, idleHandler.HandleDownloadDataError));
+        yield return Step("world", worldLoader.Load<World>(w => loaded = w, idleHandler.HandleDownloadDataError));
         if (loaded == null) { onFinished(false); yield break; }
         world = loaded;
 
@@ -94,21 +94,24 @@ public class Session : YarvoObject
         actions = new ServerSessionActions(connection);
         helper = new Helper(() => player, () => world);
         events = new SessionEvents();
-        yield return StartCoroutine(localServer.SyncWithServer());
+        yield return Step("sync", localServer.SyncWithServer());
 
-        yield return StartCoroutine(localServer.InitializeRequestSystem(analyticsTracker));
+        yield return Step("request system", localServer.InitializeRequestSystem(analyticsTracker));
 
         // The experiment fetch waits for a remote answer that may never come; past the time limit
         // the game starts with the flags it already knows.
         bool experimentsDone = false;
         Root.Instance.StartCoroutine(Track(experimentService.Init(prefs, actions), () => experimentsDone = true));
-        float limit = Engine.Time.RealtimeSinceStartup + StepTimeLimitSeconds;
-        while (!experimentsDone && Engine.Time.RealtimeSinceStartup < limit) yield return null;
+        double until = ServerWait.Now + MathF.Min(StepTimeLimitSeconds, ServerWait.TimeoutSeconds);
+        ServerWait.Begin();
+        while (!experimentsDone && ServerWait.Now < until) yield return null;
+        ServerWait.End();
+        float limit;
 
         var converter = new WorldConverter();
         world = converter.Patch(world, experimentService.SupportedExperiments);
         converter.Convert(world);
-        yield return StartCoroutine(localServer.InitializePlayer(world));
+        yield return Step("player", localServer.InitializePlayer(world));
 
         var userUpdater = new UserUpdater(events, player, world, helper);
         connection.UserUpdater = userUpdater;
@@ -120,7 +123,7 @@ public class Session : YarvoObject
         {
             if (Engine.Time.RealtimeSinceStartup >= limit)
             {
-                idleHandler.HandleDownloadDataError(0, "The game could not be started: the start request was not answered.");
+                idleHandler.HandleDownloadDataError(LoadFailedCode, "The game could not be started: the start request was not answered.");
                 onFinished(false);
                 yield break;
             }
@@ -131,9 +134,27 @@ public class Session : YarvoObject
         onFinished(true);
     }
 
+    /// <summary>Code of a load that failed inside the game (not a download): the dialog says loading failed and retries.</summary>
+    public const long LoadFailedCode = 0;
+
+    /// <summary>Thrown out of the load sequence when one of its steps failed; the boot turns it into the error dialog.</summary>
+    public sealed class LoadStepException : Exception
+    {
+        public LoadStepException(string step, Exception inner) : base("Loading step '" + step + "' failed: " + inner.Message, inner) { }
+    }
+
+    /// <summary>Runs one step of the load on the root; an exception in it ends the load instead of leaving it waiting.</summary>
+    private IEnumerator Step(string name, IEnumerator routine)
+    {
+        Exception? failure = null;
+        yield return StartCoroutine(Routines.Guarded(routine, e => failure = e));
+        if (failure != null) throw new LoadStepException(name, failure);
+    }
+
     private static IEnumerator Track(IEnumerator routine, Action done)
     {
-        yield return routine;
+        // Done also when the routine fails: the wait for it must end either way.
+        yield return Routines.Guarded(routine, e => Engine.Log.Warning("Experiments could not be fetched: " + e.Message));
         done();
     }
 

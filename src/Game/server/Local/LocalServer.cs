@@ -62,8 +62,20 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
             session.OnPlayerDataReceived += json => serverPlayerJson = json;
         }
         SyncWithServerStarted?.Invoke();
-        if (session != null && Prefs != null) yield return session.SyncWithServer(Prefs);
+        if (session != null && Prefs != null)
+        {
+            // The sync runs on the remote session; past the time limit the game goes on with the local copy
+            // and a late answer only fills in what it still may.
+            var sync = session.StartCoroutine(session.SyncWithServer(Prefs));
+            yield return ServerWait.Bounded(WaitFor(sync),
+                () => Engine.Log.Warning("Server: no answer to the start-up sync within " + ServerWait.TimeoutSeconds + " s; playing on the local copy"));
+        }
         SyncWithServerFinished?.Invoke();
+    }
+
+    private static IEnumerator WaitFor(Engine.Coroutine routine)
+    {
+        yield return routine;
     }
 
     public IEnumerator InitializeRequestSystem(IAnalyticsTracker? analyticsTracker)

@@ -130,7 +130,7 @@ public class ServerSession : Yarvo.MonoGod
 
             if (answer?.Status == Actions.NetActionResponse.Ok)
             {
-                if (failures > 0) NetLog.Info("remote save reached the game server after " + failures + " failed tries");
+                if (failures > 0) Engine.Log.Info("Net: remote save reached the game server after " + failures + " failed tries");
                 failures = 0;
                 delay = SaveRetryDelay;
                 continue;

@@ -1,0 +1,72 @@
+using System.Collections;
+using Engine;
+
+namespace Yarvo;
+
+/// <summary>Wrappers for routines that must end: one that reports an exception instead of dying with it, one with a time limit.</summary>
+public static class Routines
+{
+    /// <summary>
+    /// Runs a routine and its nested routines step by step; an exception at any depth ends it and goes to
+    /// <paramref name="onError"/> instead of stopping the caller's routine without a word.
+    /// </summary>
+    public static IEnumerator Guarded(IEnumerator routine, Action<Exception> onError)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                onError(e);
+                yield break;
+            }
+            if (!moved) { stack.Pop(); continue; }
+            if (top.Current is IEnumerator nested) { stack.Push(nested); continue; }
+            yield return top.Current;
+        }
+    }
+
+    /// <summary>
+    /// Runs a routine for at most the given seconds of the given clock. Past them it is left unfinished and
+    /// <paramref name="onTimeLimit"/> runs; the routine's own waits are polled, so none outlasts the limit.
+    /// </summary>
+    public static IEnumerator AtMost(IEnumerator routine, float seconds, Func<double> clock, Action? onTimeLimit = null)
+    {
+        double end = clock() + seconds;
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) { stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case CustomYieldInstruction wait:
+                    while (wait.KeepWaiting)
+                    {
+                        if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
+                        yield return null;
+                    }
+                    continue;
+                case Coroutine other:
+                    while (!other.IsDone)
+                    {
+                        if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
+                        yield return null;
+                    }
+                    continue;
+                default:
+                    if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
+                    yield return top.Current;
+                    continue;
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Yarvo;
+
+namespace Idle;
+
+/// <summary>
+/// The boot's waits for the game server: since when the game has been waiting (the boot screen then says it
+/// is connecting), and how long one answer may take (setting <c>ServerAnswerTimeoutSeconds</c>, 8 s), so a
+/// server that does not answer leaves the game on its caches well within 35 s of the start.
+/// </summary>
+public static class ServerWait
+{
+    public const string TimeoutSetting = "ServerAnswerTimeoutSeconds";
+    public const float DefaultTimeoutSeconds = 8f;
+
+    private static int open;
+
+    /// <summary>
+    /// The clock of these waits: real time, which is what a player and a network measure (a headless run
+    /// steps game time faster than a server answers). Tests put the stepped frame clock here.
+    /// </summary>
+    public static Func<double> Clock = () => Engine.MonotonicClock.Seconds;
+
+    public static double Now => Clock();
+
+    /// <summary>Real time at which the current wait began, or null when the game is not waiting for the server.</summary>
+    public static double? Since { get; private set; }
+
+    /// <summary>How long one answer of the server may take during the boot.</summary>
+    public static float TimeoutSeconds
+    {
+        get
+        {
+            string text = GameSettings.Current.GetValue(TimeoutSetting, "");
+            return float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s)
+                   && s > 0 && s <= 60 ? s : DefaultTimeoutSeconds;
+        }
+    }
+
+    public static void Begin()
+    {
+        if (open++ == 0) Since = Now;
+    }
+
+    public static void End()
+    {
+        if (open > 0 && --open == 0) Since = null;
+    }
+
+    /// <summary>Forgets every wait (a new boot).</summary>
+    public static void Clear()
+    {
+        open = 0;
+        Since = null;
+    }
+
+    /// <summary>A routine bounded by the time limit and counted as a wait for the server.</summary>
+    public static System.Collections.IEnumerator Bounded(System.Collections.IEnumerator routine, Action? onTimeLimit = null)
+    {
+        Begin();
+        try
+        {
+            yield return Routines.AtMost(routine, TimeoutSeconds, Clock, onTimeLimit);
+        }
+        finally { End(); }
+    }
+}
