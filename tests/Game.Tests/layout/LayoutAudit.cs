@@ -44,6 +44,13 @@ internal sealed class LayoutAudit
         return false;
     }
 
+    /// <summary>Part of a window or popup (they cover the field by design while open).</summary>
+    static bool InPopup(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p.GameObject.GetComponent<Idle.Ui.WindowView>() != null) return true;
+        return false;
+    }
+
     /// <summary>The alpha a graphic is drawn with: its colour's times every canvas group above it.</summary>
     public static float Alpha(Graphic g)
     {
@@ -177,7 +184,7 @@ internal sealed class LayoutAudit
     /// <summary>
     /// A thing the player needs is in full view: drawn, on the screen, and no opaque quad of anything else drawn
     /// after it (so over it) covers more than a sliver of it. Alpha from half up counts as covering. With
-    /// <paramref name="coverersUnder"/> only that part of the scene counts (the HUD over the field, say).
+    /// <paramref name="coverersUnder"/> only that part of the scene counts, without its windows and popups (the HUD over the field, say).
     /// </summary>
     public void InSight(string screen, string window, Transform element, string what, Transform? coverersUnder = null)
     {
@@ -195,7 +202,7 @@ internal sealed class LayoutAudit
         {
             var c = frame.Commands[i];
             if (c.Kind != DrawKind.Quad || c.Color.A < 0.5f || c.Source == null || Under(c.Source.Transform, element)) continue;
-            if (coverersUnder != null && !Under(c.Source.Transform, coverersUnder)) continue;
+            if (coverersUnder != null && (!Under(c.Source.Transform, coverersUnder) || InPopup(c.Source.Transform))) continue;
             var b = Bounds(c);
             if (c.ClipIndex >= 0) b = Rect.Intersect(b, frame.Clips[c.ClipIndex]);
             var over = Rect.Intersect(b, rect);

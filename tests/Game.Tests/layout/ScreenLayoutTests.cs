@@ -167,11 +167,15 @@ public class ScreenLayoutTests
         Assert.True(audit.Findings.Count == 0, string.Join("\n", audit.Findings));
     }
 
-    static int FirstBoss(ScreenTour tour)
+    static IEnumerable<int> Bosses(ScreenTour tour)
     {
         var fights = tour.Session.World.Fights;
-        return Enumerable.Range(1, fights.Count - 1).First(i => fights[i].FightType != FightType.Normal);
+        return Enumerable.Range(1, fights.Count - 1).Where(i => fights[i].FightType != FightType.Normal);
     }
+
+    static int FirstBoss(ScreenTour tour) => Bosses(tour).First();
+
+    static int SecondBoss(ScreenTour tour) => Bosses(tour).Skip(1).First();
 
     /// <summary>
     /// A boss fight: the "BOSS" banner is drawn clear of the HUD's fight panel and wave bar, and the Leave button
@@ -183,7 +187,7 @@ public class ScreenLayoutTests
         using var tour = new ScreenTour(heroes: 5);
         tour.ToBattle();
         ClosePopups(tour);
-        Cheat.JumpToLevel(FirstBoss(tour));
+        Cheat.JumpToLevel(SecondBoss(tour)); // after the first stage, where the wave bar shows too
         Assert.True(tour.Until(() => EngineObject.FindObjectOfType<BossIntroduction>() != null, 400), "the boss introduction plays");
         tour.Frames(10); // the banner has slid in
         var findings = new List<string>();
@@ -199,6 +203,7 @@ public class ScreenLayoutTests
         audit.Apart("battle", "boss fight", GameUiController.Instance!.view!.leaveFightButton!.Transform, "Leave button", boss.Transform);
         findings.AddRange(audit.Findings);
 
+        ClosePopups(tour); // the stage's gift
         BattleVisual.Instance.effects.PlayArrowCoinDropEffect();
         var drop = EngineObject.FindObjectsOfType<CoinsParticleSystem>().Last();
         Assert.True(tour.Until(() => drop.JumpingCount <= 0, 200), "the slider coins land");

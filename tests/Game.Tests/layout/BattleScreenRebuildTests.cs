@@ -1,0 +1,25 @@
+using Engine;
+using Idle;
+using Idle.Battle;
+
+namespace Game.Tests.Layout;
+
+/// <summary>The HUD of a rebuilt battle screen (a jump, a restart, a prestige) drives that screen's battle.</summary>
+public class BattleScreenRebuildTests
+{
+    [Fact]
+    public void After_the_battle_screen_is_rebuilt_leave_still_ends_the_boss_fight()
+    {
+        using var tour = new ScreenTour(heroes: 5);
+        tour.ToBattle();
+        var fights = tour.Session.World.Fights;
+        int boss = Enumerable.Range(1, fights.Count - 1).First(i => fights[i].FightType != FightType.Normal);
+        Cheat.JumpToLevel(boss); // rebuilds the battle screen at the boss
+        var hud = () => GameUiController.Instance!.view!;
+        Assert.True(tour.Until(() => GameUiController.Instance?.view?.leaveFightButton?.GameObject.ActiveInHierarchy == true, 400), "the boss fight shows its Leave button");
+        Assert.Same(EngineObject.FindObjectOfType<BattleState>()!.Battle, GameUiController.Instance!.Battle);
+        hud().leaveFightButton!.Click();
+        tour.Frame();
+        Assert.Equal(boss - 1, tour.Session.Player.Progress.Fight);
+    }
+}
