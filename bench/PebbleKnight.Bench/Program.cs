@@ -6,5 +6,6 @@ if (args.Length > 0 && args[0] == "boot-once") return Bench.Game.PlayRun.BootOnc
 if (args.Length > 0 && args[0] == "window") return Bench.Game.PlayRun.Window(args[1..]);
 if (args.Length > 0 && args[0] == "alloc") return Bench.Game.PlayRun.Allocations(args[1..]);
 if (args.Length > 0 && args[0] == "play") return Bench.Game.PlayRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == "server-load") return Bench.Server.ServerLoad.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

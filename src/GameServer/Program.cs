@@ -17,13 +17,27 @@ if (args.Length > 0 && args[0] == "--issue-recovery-token")
 {
     if (args.Length < 2) { Console.Error.WriteLine("usage: --issue-recovery-token <accountId>"); return 2; }
     var settings = GameServerApp.ReadSettings(GameServerApp.CreateBuilder(args[2..]).Configuration);
-    var store = new ProfileStore(settings.ResolveDatabasePath());
+    string? token;
     var expires = DateTimeOffset.UtcNow.AddHours(settings.RecoveryTokenHours);
-    var token = store.IssueRecoveryToken(args[1], expires);
+    try
+    {
+        using var store = ProfileStores.Open(settings);
+        token = store.IssueRecoveryToken(args[1], expires);
+    }
+    catch (StoreRefusedException e) { Console.Error.WriteLine(e.Message); return 1; }
     if (token == null) { Console.Error.WriteLine("no profile with id " + args[1]); return 1; }
     Console.WriteLine(token + "  (valid until " + expires.ToString("u") + ", single use)");
     return 0;
 }
 
-GameServerApp.Build(args).Run();
+try
+{
+    GameServerApp.Build(args).Run();
+}
+catch (StoreRefusedException e)
+{
+    // A damaged or empty database stops the server with what to do, not a stack trace.
+    Console.Error.WriteLine("The game server did not start: " + e.Message);
+    return 1;
+}
 return 0;

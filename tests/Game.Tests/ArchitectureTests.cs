@@ -56,12 +56,13 @@ public class ArchitectureTests
         upper.ExceptWith(own);
         upper.ExceptWith(Ambiguous);
 
+        var namespaces = Namespaces(game);
         var found = new List<string>();
         foreach (var file in SourceFiles(Path.Combine(game, "model")).Concat(SourceFiles(Path.Combine(game, "server"))))
         {
             var rel = Relative(game, file);
             var allowed = AllowedReaches.GetValueOrDefault(rel, []);
-            foreach (var name in TypeUses(Code(File.ReadAllText(file))).Where(upper.Contains).Except(allowed).Distinct())
+            foreach (var name in TypeUses(Unqualified(Code(File.ReadAllText(file)), namespaces)).Where(upper.Contains).Except(allowed).Distinct())
                 found.Add(rel + " → " + name);
         }
         Assert.Empty(found);
@@ -72,9 +73,10 @@ public class ArchitectureTests
     {
         // An entry that is no longer needed would quietly allow a new one later.
         var game = Path.Combine(RepoRoot(), "src", "Game");
+        var namespaces = Namespaces(game);
         foreach (var (file, names) in AllowedReaches)
         {
-            var uses = TypeUses(Code(File.ReadAllText(Path.Combine(game, file)))).ToHashSet();
+            var uses = TypeUses(Unqualified(Code(File.ReadAllText(Path.Combine(game, file))), namespaces)).ToHashSet();
             Assert.All(names, n => Assert.Contains(n, uses));
         }
     }
@@ -93,6 +95,20 @@ public class ArchitectureTests
         return folders.SelectMany(f => SourceFiles(Path.Combine(game, f)))
             .SelectMany(f => decl.Matches(Code(File.ReadAllText(f))).Select(m => m.Groups[1].Value))
             .ToHashSet();
+    }
+
+    // The game's namespaces, longest first, so a fully qualified name (Idle.Ui.Rewards.GiftRewardWindowController)
+    // reads as its type name.
+    private static List<string> Namespaces(string game) =>
+        SourceFiles(game)
+            .SelectMany(f => Regex.Matches(File.ReadAllText(f), @"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value))
+            .Distinct().OrderByDescending(n => n.Length).ToList();
+
+    private static string Unqualified(string code, List<string> namespaces)
+    {
+        foreach (var ns in namespaces)
+            code = Regex.Replace(code, @"(?<![\w.])(?:global::)?" + Regex.Escape(ns) + @"\.(?=[A-Z])", "");
+        return code;
     }
 
     // Names in a type position: a static access, a construction, a type argument, a declaration or a cast.

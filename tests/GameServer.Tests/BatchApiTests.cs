@@ -220,7 +220,7 @@ public class BatchApiTests : IClassFixture<ServerFixture>
     public async Task Actions_without_an_id_are_left_out_and_the_rest_answered()
     {
         var (key, session) = await server.NewProfile();
-        var data = "{\"key\":\"" + key + "\",\"sessionKey\":\"" + session + "\",\"requestId\":0,\"actions\":[{\"type\":\"refresh\"},{\"id\":\"1\",\"type\":\"refresh\"},{\"id\":2,\"type\":\"refresh\"}]}";
+        var data = "{\"key\":\"" + key + "\",\"sessionKey\":\"" + session + "\",\"requestId\":" + NextRequestId() + ",\"actions\":[{\"type\":\"refresh\"},{\"id\":\"1\",\"type\":\"refresh\"},{\"id\":2,\"type\":\"refresh\"}]}";
         var (status, body) = await server.PostRaw(data, Signature.Create(data, ServerSettings.DefaultSigningPhrase));
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(2, (int)body!["reactions"]!.Single()["id"]!);

@@ -80,7 +80,7 @@ public class RecoveryTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
-    public async Task Tokens_are_single_use_expire_and_lock_after_repeated_misses()
+    public async Task Tokens_are_single_use_and_expire()
     {
         var (id, _, _) = await ProfileWithSave("a");
         var token = server.Store.IssueRecoveryToken(id, server.Clock.Now.AddHours(1))!;
@@ -90,10 +90,31 @@ public class RecoveryTests : IClassFixture<ServerFixture>
         var expiring = server.Store.IssueRecoveryToken(id, server.Clock.Now.AddMinutes(5))!;
         server.Clock.Now = server.Clock.Now.AddMinutes(6);
         Assert.Equal("FAILED", (string)Detail(await Recover(id, expiring), 0)["status"]!);
+    }
 
-        var guarded = server.Store.IssueRecoveryToken(id, server.Clock.Now.AddHours(1))!;
-        for (var i = 0; i < 5; i++) await Recover(id, "GUESS" + i);
-        Assert.Equal("FAILED", (string)Detail(await Recover(id, guarded), 0)["status"]!);
+    [Fact]
+    public async Task A_stranger_guessing_slows_recovery_but_never_locks_the_owner_out()
+    {
+        var (id, _, _) = await ProfileWithSave("owner's");
+        var token = server.Store.IssueRecoveryToken(id, server.Clock.Now.AddHours(1))!;
+
+        // Someone who knows only the account id guesses far past the free attempts.
+        for (var i = 0; i < 40; i++) await Recover(id, "GUESS" + i.ToString("D7"));
+        // During the pause no attempt is checked, not even the right one: guessing gains nothing by speed.
+        var paused = Detail(await Recover(id, token), 0);
+        Assert.Equal("FAILED", (string)paused["status"]!);
+        Assert.Contains("try again", (string)paused["error"]!);
+
+        // A guess after each pause starts the next pause; within a minute the owner's token still works.
+        server.Clock.Now = server.Clock.Now.AddSeconds(31);
+        Assert.Equal("FAILED", (string)Detail(await Recover(id, "GUESS9999999"), 0)["status"]!);
+        server.Clock.Now = server.Clock.Now.AddSeconds(31);
+        var owner = Detail(await Recover(id, token), 0);
+        Assert.True("OK" == (string)owner["status"]!, owner.ToString());
+
+        // The recovered keys start a new batch sequence: the new device's first batch is number 1.
+        var first = await server.SignedBatch(BatchData((string)owner["useKey"]!, (string)owner["useSessionKey"]!, 1, Action("get_profile")));
+        Assert.Equal("owner's", (string)Detail(first, 0)["player"]!["CustomData"]!["note"]!);
     }
 
     [Fact]

@@ -26,15 +26,18 @@ internal static class PlayRun
             Report("prefs files after the first start", FilesIn(dataDir));
 
             // Each start in a new process, as the player starts the game: its code is compiled on the way.
-            var fast = new List<double>();
-            var paced = new List<double>();
+            var fast = new List<(double, double)>();
+            var paced = new List<(double, double)>();
             for (int i = 0; i < boots; i++)
             {
                 fast.Add(BootInChild(server.Url, dataDir, paced: false));
                 paced.Add(BootInChild(server.Url, dataDir, paced: true));
             }
-            Report("session load from warm caches, frames unpaced (ms, median of " + boots + ")", Median(fast).ToString("F0", CultureInfo.InvariantCulture));
-            Report("session load from warm caches, paced at 30 fps (ms, median of " + boots + ")", Median(paced).ToString("F0", CultureInfo.InvariantCulture));
+            foreach (var (name, runs) in new[] { ("unpaced", fast), ("paced at 30 fps", paced) })
+            {
+                Report("warm start, " + name + ": runtime created → session loaded (ms, median of " + boots + ")", Median(runs.Select(r => r.Item1)));
+                Report("warm start, " + name + ": the session load itself (ms, median of " + boots + ")", Median(runs.Select(r => r.Item2)));
+            }
 
             using var game = PlayedGame.Boot(server.Url, dataDir);
             game.RunUntil(() => false, 300);
@@ -50,12 +53,12 @@ internal static class PlayRun
     /// <summary>"boot-once URL DIR paced|fast": one start over a warmed folder; prints the session load time.</summary>
     public static int BootOnce(string[] args)
     {
-        double ms = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
-        Console.WriteLine(ms.ToString("F1", CultureInfo.InvariantCulture));
+        var (start, load) = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{start:F1} {load:F1}"));
         return 0;
     }
 
-    static double BootInChild(string url, string dataDir, bool paced)
+    static (double, double) BootInChild(string url, string dataDir, bool paced)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add(typeof(PlayRun).Assembly.Location);
@@ -64,11 +67,12 @@ internal static class PlayRun
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the timed start failed: " + output);
-        return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+        var last = output.Trim().Split('\n')[^1].Split(' ');
+        return (double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>
-    /// "window [frames]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
+    /// "window [frames] [screenshot.png]": the battle drawn in a hidden window (needs a display, e.g. xvfb-run); prints the
     /// renderer's own count of draw calls and texture switches per frame.
     /// </summary>
     public static int Window(string[] args)
@@ -83,16 +87,21 @@ internal static class PlayRun
         try
         {
             long calls = 0, switches = 0, commands = 0; int maxCalls = 0;
+            var perFrame = new List<int>(frames);
             var wall = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
                 host.RunOneFrame(game.Runtime);
                 var s = RaylibHost.LastRenderStats;
                 calls += s.DrawCalls; switches += s.TextureSwitches; commands += s.Commands; maxCalls = Math.Max(maxCalls, s.DrawCalls);
+                perFrame.Add(s.DrawCalls);
             }
+            if (args.Length > 1) host.SaveScreenshot(args[1]);
             Report("window frames", frames + " (" + (wall.Elapsed.TotalMilliseconds / frames).ToString("F2", CultureInfo.InvariantCulture) + " ms each, software GL)");
             Report("draw commands per frame (mean)", (commands / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
-            Report("draw calls per frame (mean / max)", (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture) + " / " + maxCalls);
+            perFrame.Sort();
+            Report("draw calls per frame (median / mean / 90th percentile / max)", perFrame[frames / 2] + " / " + (calls / (double)frames).ToString("F0", CultureInfo.InvariantCulture)
+                + " / " + perFrame[frames * 9 / 10] + " / " + maxCalls);
             Report("texture switches per frame (mean)", (switches / (double)frames).ToString("F0", CultureInfo.InvariantCulture));
         }
         finally { host.Dispose(); }
@@ -190,7 +199,11 @@ internal static class PlayRun
     static string FilesIn(string dir) => string.Join(", ", Directory.GetFiles(dir, "prefs*")
         .Select(f => Path.GetFileName(f) + " " + (new FileInfo(f).Length / 1024.0).ToString("F0", CultureInfo.InvariantCulture) + " KB"));
 
-    static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+    static string Median(IEnumerable<double> values)
+    {
+        var xs = values.Order().ToArray();
+        return xs[xs.Length / 2].ToString("F0", CultureInfo.InvariantCulture);
+    }
 
     static void Report(string what, string value) => Console.WriteLine($"{what,-70} {value}");
 }

@@ -26,17 +26,21 @@ public static class ArtKit
 {
     static readonly Dictionary<string, ArtRecipe> recipes = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    static SpriteAtlas atlas = new();
+
+    /// <summary>The pages the cached sprites are packed into.</summary>
+    public static SpriteAtlas Atlas => atlas;
 
     public static void Register(ArtRecipe recipe) { recipes[recipe.Name] = recipe; cache.Remove(recipe.Name); }
     public static bool Has(string name) => recipes.ContainsKey(name);
     public static IEnumerable<string> Names => recipes.Keys;
 
-    /// <summary>The sprite of a registered recipe, drawn on first use; throws for an unknown name.</summary>
+    /// <summary>The sprite of a registered recipe, drawn on first use and packed into the atlas; throws for an unknown name.</summary>
     public static Sprite Sprite(string name)
     {
         if (cache.TryGetValue(name, out var s)) return s;
         if (!recipes.TryGetValue(name, out var r)) throw new KeyNotFoundException("No art recipe named " + name);
-        s = Build(r);
+        s = atlas.Pack(Build(r));
         cache[name] = s;
         return s;
     }
@@ -53,7 +57,7 @@ public static class ArtKit
         return new Sprite(tex, new Rect(0, 0, r.Width, r.Height), r.Pivot, r.PixelsPerUnit, r.Border, r.Name);
     }
 
-    public static void ClearCache() => cache.Clear();
+    public static void ClearCache() { cache.Clear(); atlas = new SpriteAtlas(); }
 
     // ---- ready-made recipes ----
 

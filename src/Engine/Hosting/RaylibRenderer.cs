@@ -47,6 +47,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     bool disposed;
     // submission counters of the frame being painted
     uint batchTexture, lastTexture;
+    ETexture? lastSource;
     int drawCalls, textureSwitches;
 
     /// <summary>The last painted frame's submission.</summary>
@@ -56,6 +57,8 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     {
         previousMetrics = EFont.Metrics;
         EFont.Metrics = this;
+        // the text font's glyphs go onto the atlas while it still has room beside the first sprites
+        Load(EFont.Default);
     }
 
     public void Paint(RaylibHost host)
@@ -66,6 +69,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         clipState = -1;
         batchTexture = lastTexture = uint.MaxValue;
+        lastSource = null;
         drawCalls = textureSwitches = 0;
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Count; i++)
@@ -121,17 +125,27 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
 
     void DrawQuad(in DrawCommand c)
     {
-        var tex = Upload(c.Texture ?? ETexture.WhiteTexture);
+        var source = c.Texture ?? ETexture.WhiteTexture;
+        Vector2 u0 = c.U0, u1 = c.U1, u2 = c.U2, u3 = c.U3;
+        // a solid fill after a draw from a texture with a white block (or first in the frame) is drawn from that block
+        if (ReferenceEquals(source, ETexture.WhiteTexture) && c.Material == null
+            && (lastTexture != uint.MaxValue ? lastSource : Engine.Art.ArtKit.Atlas.FirstPage) is { WhiteUv: { } white } page)
+        {
+            source = page;
+            u0 = u1 = u2 = u3 = white;
+        }
+        var tex = Upload(source);
         Bind(tex.Id);
+        lastSource = source;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.Color.R8, c.Color.G8, c.Color.B8, c.Color.A8);
         // raylib's quad order: top-left, bottom-left, bottom-right, top-right
-        Rlgl.TexCoord2f(c.U0.X, c.U0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
-        Rlgl.TexCoord2f(c.U3.X, c.U3.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
-        Rlgl.TexCoord2f(c.U2.X, c.U2.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
-        Rlgl.TexCoord2f(c.U1.X, c.U1.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.TexCoord2f(u0.X, u0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(u3.X, u3.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.TexCoord2f(u2.X, u2.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(u1.X, u1.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -140,8 +154,57 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     {
         if (c.Font == null || c.FontSize <= 0.5f) return;
         var f = Load(c.Font);
+        if (atlasFonts.TryGetValue(c.Font, out var placed) && placed != null) { DrawAtlasGlyph(f, placed, c); return; }
         Bind(f.Texture.Id);
         Raylib.DrawTextCodepoint(f, c.Codepoint, c.P0, c.FontSize, ToRaylib(c.Color));
+    }
+
+    /// <summary>Where a font's glyph image sits on a sprite atlas page (glyphs then draw without a texture change).</summary>
+    sealed record AtlasFont(ETexture Page, float X, float Y);
+
+    readonly Dictionary<EFont, AtlasFont?> atlasFonts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Copies a loaded font's glyph image onto the sprite atlas; null when it does not fit there.</summary>
+    static unsafe AtlasFont? PackFont(RFont font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var glyphs = new ETexture(image.Width, image.Height, pixels.ToArray(), "Glyphs") { Smooth = true };
+            var packed = Engine.Art.ArtKit.Atlas.Pack(Engine.Rendering.Sprite.Create(glyphs), anySize: true);
+            return ReferenceEquals(packed.Texture, glyphs) ? null : new AtlasFont(packed.Texture, packed.Rect.X, packed.Rect.Y);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>A glyph as raylib draws it (its cell with the glyph padding around), taken from the atlas page.</summary>
+    unsafe void DrawAtlasGlyph(RFont f, AtlasFont placed, in DrawCommand c)
+    {
+        if (c.Codepoint is ' ' or '\t') return;
+        int index = Raylib.GetGlyphIndex(f, c.Codepoint);
+        var rec = f.Recs[index];
+        var glyph = f.Glyphs[index];
+        float scale = c.FontSize / f.BaseSize, pad = f.GlyphPadding;
+        float x = c.P0.X + (glyph.OffsetX - pad) * scale, y = c.P0.Y + (glyph.OffsetY - pad) * scale;
+        float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+        float pw = placed.Page.Width, ph = placed.Page.Height;
+        float u0 = (placed.X + rec.X - pad) / pw, v0 = (placed.Y + rec.Y - pad) / ph;
+        float u1 = (placed.X + rec.X + rec.Width + pad) / pw, v1 = (placed.Y + rec.Y + rec.Height + pad) / ph;
+        var tex = Upload(placed.Page);
+        Bind(tex.Id);
+        lastSource = placed.Page;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.Color.R8, c.Color.G8, c.Color.B8, c.Color.A8);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---- effects and masks ----
@@ -272,6 +335,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                 rf = loaded;
+                atlasFonts[f] = PackFont(loaded);
             }
             else Log.Warning($"Font {f.Path} did not load; using the built-in font");
         }

@@ -50,6 +50,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     private readonly string folder;
     private bool dirty;
     private bool mainFileGood; // false when the main file was damaged: it must not become the backup
+    private bool backupCurrent; // the backup holds what the main file holds
 
     public JsonPreferenceStore(string folder)
     {
@@ -110,7 +111,13 @@ public sealed class JsonPreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        if (!dirty && mainFileGood && File.Exists(MainPath)) return;
+        if (!dirty && mainFileGood && File.Exists(MainPath))
+        {
+            // Nothing changed: at most the backup is brought level with the main file, once, as a repeated
+            // save always did (a store repaired by the last save must not keep a bad backup).
+            if (!backupCurrent) CopyMainToBackup();
+            return;
+        }
         Directory.CreateDirectory(folder);
         foreach (var (key, v) in values)
             if (v.Type == JTokenType.String && ((string)v.Value!).Length >= SegmentThreshold && !segments.ContainsKey(key))
@@ -124,6 +131,16 @@ public sealed class JsonPreferenceStore : IPreferenceStore
             File.Move(TempPath, MainPath, overwrite: true);
         mainFileGood = true;
         dirty = false;
+        backupCurrent = false;
+        RemoveUnusedSegments();
+    }
+
+    private void CopyMainToBackup()
+    {
+        var temp = BackupPath + ".tmp";
+        WriteDurably(temp, File.ReadAllBytes(MainPath));
+        File.Move(temp, BackupPath, overwrite: true);
+        backupCurrent = true;
         RemoveUnusedSegments();
     }
 

@@ -15,6 +15,11 @@ public sealed class Texture2D
     public bool Smooth { get; set; } = true;
     /// <summary>Bumped by <see cref="Apply"/> so the backend knows to re-upload.</summary>
     public int Version { get; private set; }
+    /// <summary>
+    /// A texture coordinate inside an opaque white block of this texture, or null: solid fills (drawn with
+    /// <see cref="WhiteTexture"/>) may be drawn from here instead, sparing the renderer a texture change.
+    /// </summary>
+    public System.Numerics.Vector2? WhiteUv { get; set; }
     /// <summary>The backend's handle; opaque to everything else.</summary>
     internal object? BackendHandle;
 

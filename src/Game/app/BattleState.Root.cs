@@ -31,10 +31,4 @@ public partial class BattleState
     {
         analytics = ResolveService<AnalyticsMainService>() as IBattleAnalytics;
     }
-
-    static BattleState()
-    {
-        ShowEndGameDialog ??= (text, onConfirm) => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), onConfirm);
-        ShowIdleRewardWindow ??= IdleRewardWindowController.Show;
-    }
 }

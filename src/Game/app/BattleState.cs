@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Idle.Battle;
+using Idle.Ui;
 using Idle.User;
 using Yarvo;
 using Yarvo.Localization;
@@ -30,22 +31,42 @@ public sealed class BattleSessionParts
 /// </summary>
 public partial class BattleState : AppState
 {
+    /// <summary>The battle screen's links to the session, analytics and its two popups: one object, so a test replaces entries inside <see cref="Override"/>.</summary>
+    public static Links Current { get; private set; } = new();
+
+    /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
+    public static IDisposable Override()
+    {
+        var saved = Current;
+        Current = new Links();
+        return new Yarvo.RestoreScope(() => Current = saved);
+    }
+
+    /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
+    public sealed class Links
+    {
+        public Func<BattleSessionParts?>? SessionOverride;
+        public Func<IBattleAnalytics?>? AnalyticsOverride;
+        public Action<long, IdleReward>? ShowIdleRewardWindow = IdleRewardWindowController.Show;
+        public Action<string, Action>? ShowEndGameDialog = (text, onConfirm) => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), onConfirm);
+    }
+
     public const string StateId = "battle";
     public const string SceneName = "battle";
     public const string GameFinishedWindowShownKey = "gamefinishedwindowshown";
     public const string EndGameTextKey = "STR_END_GAME";
 
     /// <summary>Replaces the session lookup (tests, tools); none uses the game root's session.</summary>
-    public static Func<BattleSessionParts?>? SessionOverride;
+    public static Func<BattleSessionParts?>? SessionOverride { get => Current.SessionOverride; set => Current.SessionOverride = value; }
 
     /// <summary>Replaces the analytics lookup (tests, tools).</summary>
-    public static Func<IBattleAnalytics?>? AnalyticsOverride;
+    public static Func<IBattleAnalytics?>? AnalyticsOverride { get => Current.AnalyticsOverride; set => Current.AnalyticsOverride = value; }
 
     /// <summary>Shows the idle-reward window (time away in ms, reward); the reward window's owner sets it.</summary>
-    public static Action<long, IdleReward>? ShowIdleRewardWindow;
+    public static Action<long, IdleReward>? ShowIdleRewardWindow { get => Current.ShowIdleRewardWindow; set => Current.ShowIdleRewardWindow = value; }
 
     /// <summary>Shows the end-of-game dialog (text, on confirm); the dialog's owner sets it.</summary>
-    public static Action<string, Action>? ShowEndGameDialog;
+    public static Action<string, Action>? ShowEndGameDialog { get => Current.ShowEndGameDialog; set => Current.ShowEndGameDialog = value; }
 
     public override string Id => StateId;
 

@@ -24,6 +24,9 @@ public class BootState : AppState
 
     public override string Id => "boot";
 
+    /// <summary>Wall time the last session load took (logged; read by the benchmarks).</summary>
+    public static TimeSpan LastSessionLoadTime { get; private set; }
+
     /// <summary>Raised when the boot routine has failed and the boot screen stays (for tests and tools).</summary>
     public static event Action? BootFailed;
 
@@ -71,7 +74,9 @@ public class BootState : AppState
         ServerWait.Clear();
         Exception? failure = null;
         // Whatever fails in the load ends in the error dialog and its retry, never in a screen that waits for ever.
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         yield return StartCoroutine(Routines.Guarded(session.Load(ok => success = ok), e => failure = e));
+        LastSessionLoadTime = loading.Elapsed;
         ServerWait.Clear();
         if (failure != null)
         {
@@ -88,7 +93,7 @@ public class BootState : AppState
         }
 
         root.Session = session;
-        Engine.Log.Info("Boot: session loaded, world " + session.World.Version + ", player " + session.Player.Profile?.id);
+        Engine.Log.Info("Boot: session loaded in " + (int)LastSessionLoadTime.TotalMilliseconds + " ms, world " + session.World.Version + ", player " + session.Player.Profile?.id);
         root.ApplicationPause += session.HandleApplicationPause;
         root.ApplicationQuit += session.HandleApplicationQuit;
         root.ApplicationReset += session.HandleApplicationReset;

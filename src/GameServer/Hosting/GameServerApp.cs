@@ -29,7 +29,7 @@ public static class GameServerApp
     public static ServerSettings ReadSettings(IConfiguration configuration) =>
         configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
 
-    public static WebApplication Build(string[] args, TimeProvider? clock = null)
+    public static WebApplication Build(string[] args, TimeProvider? clock = null, Action<ILoggingBuilder>? configureLogging = null)
     {
         var builder = CreateBuilder(args);
         var settings = ReadSettings(builder.Configuration);
@@ -51,13 +51,17 @@ public static class GameServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton(_ => ContentStore.Load(settings));
-        builder.Services.AddSingleton(_ => new ProfileStore(settings.ResolveDatabasePath()));
+        builder.Services.AddSingleton<IProfileStore>(_ => ProfileStores.Open(settings));
+        builder.Services.AddSingleton<CreationLimiter>();
         builder.Services.AddSingleton<BatchProcessor>();
+        if (!string.IsNullOrWhiteSpace(settings.LogFile))
+            builder.Logging.AddProvider(new FileLoggerProvider(Path.GetFullPath(settings.LogFile)));
+        configureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();
         // Fail at start, not at the first request, when content or database are unusable.
         app.Services.GetRequiredService<ContentStore>();
-        app.Services.GetRequiredService<ProfileStore>();
+        app.Services.GetRequiredService<IProfileStore>();
 
         app.Use(LogOneLine);
         MapEndpoints(app);
@@ -87,20 +91,31 @@ public static class GameServerApp
 
         app.MapPost(ApiPath, async (HttpContext http, BatchProcessor processor) =>
         {
-            if (!http.Request.HasFormContentType)
-                return Reply(http, processor.Process(null, null));
+            var address = CreationLimiter.AddressKey(http.Connection.RemoteIpAddress);
+            bool isForm;
+            try { isForm = http.Request.HasFormContentType; }
+            catch (FormatException) { isForm = false; } // a content type that does not parse
+            if (!isForm)
+                return Reply(http, processor.Process(null, null, address));
             IFormCollection form;
             try
             {
                 form = await http.Request.ReadFormAsync(http.RequestAborted);
             }
-            catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
-                Note(http, "form refused: " + e.Message);
+                Note(http, "form refused: " + LogText.Clean(e.Message));
                 return Results.StatusCode(413);
             }
+            catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException or FormatException
+                                          or InvalidOperationException && !http.RequestAborted.IsCancellationRequested)
+            {
+                // A cut, malformed or oversized body: the client's fault, never a server error.
+                Note(http, "form refused: " + LogText.Clean(e.Message));
+                return Results.StatusCode(e is InvalidDataException ? 413 : 400);
+            }
             // The form decoder restores "data" byte for byte; the signature is checked over exactly that text.
-            return Reply(http, processor.Process(form["data"].FirstOrDefault(), form["sig"].FirstOrDefault()));
+            return Reply(http, processor.Process(form["data"].FirstOrDefault(), form["sig"].FirstOrDefault(), address));
         });
     }
 
@@ -115,7 +130,7 @@ public static class GameServerApp
 
     private static IResult Gzipped(byte[] bytes) => Results.Bytes(bytes, "application/octet-stream");
 
-    private static string Clip(string? value) => value == null ? "" : value.Length > 12 ? value[..12] : value;
+    private static string Clip(string? value) => LogText.Clean(value, 12);
 
     private static void Note(HttpContext http, string note) => http.Items["log-note"] = note;
 

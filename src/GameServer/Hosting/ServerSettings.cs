@@ -31,7 +31,22 @@ public sealed class ServerSettings
     public long MaxRequestBytes { get; set; } = 4 * 1024 * 1024;
     public int MaxActionsPerBatch { get; set; } = 32;
     public double RecoveryTokenHours { get; set; } = 72;
+
+    /// <summary>Wrong recovery tokens an account takes at full speed; after them each attempt waits <see cref="RecoveryRetrySeconds"/>.</summary>
     public int MaxRecoveryAttempts { get; set; } = 5;
+    public int RecoveryRetrySeconds { get; set; } = 30;
+
+    /// <summary>Largest player a profile stores (compact JSON, UTF-8 bytes); it also bounds every get_profile answer.</summary>
+    public int MaxProfileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>New profiles one client address may create at once, and how fast that allowance comes back; 0 switches the limit off.</summary>
+    public int NewProfileBurst { get; set; } = 30;
+    public double NewProfilesPerHour { get; set; } = 30;
+
+    /// <summary>When set, request lines also go to this file (created readable by the server's user only).</summary>
+    public string LogFile { get; set; } = "";
+
+    public DatabaseSettings Database { get; set; } = new();
 
     /// <summary>Experiment name → percentage of profiles (0–100) that get it switched on.</summary>
     public Dictionary<string, int> Experiments { get; set; } = new() { ["TapAndHold"] = 0 };
@@ -55,6 +70,18 @@ public sealed class ServerSettings
         return ContentLocator.FindContentDir()
             ?? throw new InvalidOperationException("content/world.json not found; set GameServer:ContentDir");
     }
+}
+
+/// <summary>Which profile store the server uses: the embedded SQLite file (default) or a shared PostgreSQL database.</summary>
+public sealed class DatabaseSettings
+{
+    public const string Sqlite = "Sqlite";
+    public const string PostgreSql = "PostgreSQL";
+
+    public string Provider { get; set; } = Sqlite;
+
+    /// <summary>Npgsql connection string for PostgreSQL; for SQLite empty means DataDir/DatabaseFile.</summary>
+    public string ConnectionString { get; set; } = "";
 }
 
 /// <summary>Finds the repository's content/ folder from the build output or the working directory.</summary>

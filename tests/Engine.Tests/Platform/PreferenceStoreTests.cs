@@ -157,16 +157,30 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_without_changes_writes_nothing()
+    public void A_save_without_changes_only_brings_the_backup_level_once()
     {
         var s = Open();
         s.SetInt("a", 1);
         s.Save();
+        s.SetInt("a", 2);
+        s.Save();
+        Assert.Equal(1, ReadBackup().GetInt("a"));
+        s.SetInt("a", 2); // the same value: no change
+        s.Save();
+        Assert.Equal(2, ReadBackup().GetInt("a"));
         long before = s.BytesWritten;
-        s.SetInt("a", 1);
         s.Save();
         Assert.Equal(before, s.BytesWritten);
-        Assert.False(File.Exists(MainPath + ".bak"));
+    }
+
+    /// <summary>The backup read on its own, as a start with a lost main file reads it.</summary>
+    private JsonPreferenceStore ReadBackup()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "pk-prefs-copy-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(copy);
+        File.Copy(MainPath + ".bak", Path.Combine(copy, JsonPreferenceStore.FileName));
+        try { return new JsonPreferenceStore(copy); }
+        finally { Directory.Delete(copy, true); }
     }
 
     [Theory]

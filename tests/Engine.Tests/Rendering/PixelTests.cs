@@ -20,6 +20,40 @@ public class PixelTests
     }
 
     [WindowFact]
+    public void A_screen_of_recipe_sprites_solid_fills_and_labels_draws_from_one_texture()
+    {
+        using var rt = EngineRuntime.CreateForTests();
+        using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 180, WindowHeight = 320, Hidden = true });
+        new GameObject("Camera").AddComponent<Camera>().BackgroundColor = new Color(0, 0, 1, 1);
+        var canvas = Ui.Canvas("Hud");
+        var shapes = new[] { IconShape.Star, IconShape.Heart, IconShape.Coin, IconShape.Gem, IconShape.Shield };
+        for (int i = 0; i < 20; i++)
+        {
+            // rows of: a solid fill, an icon over it, a label beside: what a HUD interleaves
+            var name = "DrawCallIcon" + i;
+            ArtKit.Register(ArtKit.Icon(name, 48, shapes[i % shapes.Length], new Color(1, 0.5f, 0, 1)));
+            float y = 560 - i * 56;
+            Ui.Image("Fill" + i, canvas.Transform, Color.Green).RectTransform.Place(new(-200, y), new(120, 48));
+            Ui.Image("Icon" + i, canvas.Transform, Color.White, ArtKit.Sprite(name)).RectTransform.Place(new(-200, y), new(48, 48));
+            Ui.Text("Label" + i, canvas.Transform, "Row " + i, 32, Color.White).RectTransform.Place(new(100, y), new(300, 48));
+        }
+
+        host.RunOneFrame(rt);
+        host.RunOneFrame(rt);
+        var stats = RaylibHost.LastRenderStats;
+        Assert.True(stats.Commands > 100, "the frame draws its rows: " + stats);
+        Assert.Equal(0, stats.TextureSwitches);
+        Assert.Equal(1, stats.DrawCalls);
+
+        // and draws them right: the fill, the icon over it, the glyphs
+        var px = host.ReadPixels(out int w, out _);
+        Rgba At(int x, int y) => px[y * w + x];
+        Assert.Equal(new Rgba(0, 255, 0), At(360 - 200 - 50, 640 - 560)); // the fill beside the icon
+        Assert.Contains(Enumerable.Range(136, 48).Select(x => At(x, 640 - 560)), c => c.R > 200 && c.G > 100 && c.G < 160 && c.B < 60);
+        Assert.Contains(Enumerable.Range(330, 200).SelectMany(x => Enumerable.Range(60, 40).Select(y => At(x, y))), c => c == new Rgba(255, 255, 255));
+    }
+
+    [WindowFact]
     public void Scene_of_sprites_masks_fills_text_and_particles_renders_where_expected()
     {
         using var rt = EngineRuntime.CreateForTests();

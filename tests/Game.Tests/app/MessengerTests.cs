@@ -25,7 +25,7 @@ public class MessengerTests : IDisposable
     });
     private readonly RecordingScheduler scheduler = new();
     private readonly List<int> shown = new();
-    private Idle.Ui.GiftRewardWindowController? popup;
+    private Idle.Ui.Rewards.GiftRewardWindowController? popup;
     private string? state = "battle";
 
     public void Dispose() => h.Dispose();
@@ -33,7 +33,7 @@ public class MessengerTests : IDisposable
     private Messenger Make()
     {
         var m = new Messenger(h.Events, h.Actions, h.Player, scheduler) { CurrentStateId = () => state };
-        m.ShowGift = gift => { shown.Add(gift.Stage); return popup = new Idle.Ui.GiftRewardWindowController(); };
+        m.ShowGift = gift => { shown.Add(gift.Stage); return popup = new Engine.GameObject("GiftPopup").AddComponent<Idle.Ui.Rewards.GiftRewardWindowController>(); };
         return m;
     }
 

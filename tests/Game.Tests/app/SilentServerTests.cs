@@ -50,7 +50,7 @@ public class SilentServerTests : IClassFixture<CachedWorldFixture>, IDisposable
 
     public void Dispose()
     {
-        ServerWait.Clock = () => MonotonicClock.Seconds;
+        ServerWait.Clock = ServerWait.RealSeconds;
         run.Dispose();
         silent.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

@@ -104,6 +104,26 @@ public class WorldLoaderTests
         }
     }
 
+    [Theory]
+    [InlineData("downloaded")]
+    [InlineData("stored")]
+    public void Texts_that_look_like_dates_stay_as_written_in_the_envelope(string source)
+    {
+        // the envelope is read once into a document the world is mapped from: no date may sneak in on the way
+        var doc = WorldDoc(2);
+        doc["WorldInfo"]!["News"] = "2026-03-01T10:00:00Z";
+        var envelope = new JObject { ["worldVersion"] = 9, ["worldHash"] = "h", ["worldData"] = doc }.ToString();
+        var prefs = NewPrefs();
+        WebResult answer = Gz(envelope);
+        if (source == "stored")
+        {
+            prefs.Save("world", envelope);
+            prefs.Save("clientbundlecode", Build);
+            answer = StubWeb.Down;
+        }
+        Assert.Equal("2026-03-01T10:00:00Z", Run(prefs, answer).World!.WorldInfo.News);
+    }
+
     [Fact]
     public void Good_answer_is_stored_decompressed_for_the_next_start()
     {

@@ -66,17 +66,6 @@ public class RewardAndManaTests : IDisposable
     }
 
     [Fact]
-    public void Messenger_handle_confirms_when_the_popup_is_collected()
-    {
-        var handle = WindowsHooks.ShowGift(f.World.Gifts[0])!;
-        int confirmed = 0;
-        handle.OnConfirm += () => confirmed++;
-        EngineObject.FindObjectOfType<GiftPopup>()!.HandleCollect();
-        f.Rt.Step(40);
-        Assert.Equal(1, confirmed);
-    }
-
-    [Fact]
     public void Gifts_timeline_claims_reached_stages_and_cards_the_next_gift()
     {
         var gifts = f.World.Gifts;

@@ -34,11 +34,10 @@ public sealed class WindowsFixture : IDisposable
     public bool AnswerYes = true;
     public bool Music = true, Sound = true, Consent;
     public readonly List<string> OptionWrites = new();
-    private readonly List<(FieldInfo Field, object? Value)> savedOptions = new();
-    private readonly Func<BattleSessionParts?>? savedOverride;
+    // The windows', options' and battle screen's links as this fixture sets them; disposing puts back the ones in force before.
+    private readonly IDisposable[] linkScopes = { WindowLinks.Override(), OptionsLinks.Override(), BattleState.Override() };
     public readonly GameObject Canvas;
 
-    private readonly List<(FieldInfo Field, object? Value)> saved = new();
     public readonly ShowingText Text = new();
 
     /// <summary>How many listeners a session event has (reads the event's delegate).</summary>
@@ -50,8 +49,6 @@ public sealed class WindowsFixture : IDisposable
 
     public WindowsFixture()
     {
-        foreach (var f in typeof(WindowLinks).GetFields(BindingFlags.Public | BindingFlags.Static)) saved.Add((f, f.GetValue(null)));
-        foreach (var f in typeof(OptionsLinks).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral)) savedOptions.Add((f, f.GetValue(null)));
         World = new WorldDeserializer().From(File.ReadAllText(RepoFile("content/world.json")));
         new WorldConverter().Convert(World);
         Player = new Player
@@ -77,7 +74,6 @@ public sealed class WindowsFixture : IDisposable
         WindowLinks.ResetApp = () => Resets++;
         WindowLinks.ShowMessage = text => Messages.Add(text);
         WindowLinks.AskYesNo = (text, yes) => { Messages.Add(text); if (AnswerYes) yes(); };
-        savedOverride = BattleState.SessionOverride;
         BattleState.SessionOverride = () => parts;
         OptionsLinks.IsMusicOn = () => Music;
         OptionsLinks.IsSoundOn = () => Sound;
@@ -98,9 +94,7 @@ public sealed class WindowsFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var (f, v) in saved) f.SetValue(null, v);
-        foreach (var (f, v) in savedOptions) f.SetValue(null, v);
-        BattleState.SessionOverride = savedOverride;
+        foreach (var scope in linkScopes.Reverse()) scope.Dispose();
         Rt.Dispose();
     }
 

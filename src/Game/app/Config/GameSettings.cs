@@ -55,7 +55,7 @@ public sealed class GameSettings
     /// <summary>The settings of this run, loaded on first use from the file, the environment and the command line.</summary>
     public static GameSettings Current
     {
-        get => current ??= Load(DefaultFilePath(), Environment.GetEnvironmentVariable, Environment.GetCommandLineArgs());
+        get => current ??= Load(DefaultFilePath(), Environment.GetEnvironmentVariable, Engine.Application.CommandLine);
         set => current = value;
     }
 
@@ -71,15 +71,18 @@ public sealed class GameSettings
     /// Loads settings. A missing file leaves the defaults; a file that cannot be read, or a value of
     /// the wrong form, fails with an error that names the setting (never its value).
     /// </summary>
-    public static GameSettings Load(string? filePath, Func<string, string?> environment, IReadOnlyList<string> args)
+    public static GameSettings Load(string? filePath, Func<string, string?> environment, IReadOnlyList<string> args) =>
+        Load(filePath, environment, Engine.LaunchOptions.Parse(args, Program.GameSwitches));
+
+    /// <summary>As above, with the command line already parsed (the game's own, <see cref="Engine.Application.CommandLine"/>).</summary>
+    public static GameSettings Load(string? filePath, Func<string, string?> environment, Engine.LaunchOptions options)
     {
         var settings = new GameSettings { environment = environment };
         if (filePath != null && File.Exists(filePath))
             settings.ApplyFile(filePath);
         settings.ApplyEnvironment(environment);
-        string? server = ServerOption(args);
-        if (server != null)
-            settings.ServerLive = Address("--server", server);
+        if (options.ServerUrl != null)
+            settings.ServerLive = Address("--server", options.ServerUrl);
         settings.Validate();
         return settings;
     }
@@ -187,18 +190,4 @@ public sealed class GameSettings
     }
 
     private static bool IsKey(string key) => key.Length == PrefsKeyLength && key.All(char.IsAsciiLetterOrDigit);
-
-    /// <summary>The value of "--server URL" or "--server=URL"; the last one given wins.</summary>
-    private static string? ServerOption(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--server" && i + 1 < args.Count)
-                found = args[++i];
-            else if (args[i].StartsWith("--server=", StringComparison.Ordinal))
-                found = args[i].Substring("--server=".Length);
-        }
-        return found;
-    }
 }

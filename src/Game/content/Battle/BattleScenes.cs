@@ -63,7 +63,7 @@ namespace Idle.Battle
 
         static bool Flag(string setting, string argument)
         {
-            if (Environment.GetCommandLineArgs().Contains(argument)) return true;
+            if (Application.CommandLine.Has(argument)) return true;
             string value;
             try { value = GameSettings.Current.GetValue(setting, ""); }
             catch (InvalidDataException) { return false; }

@@ -12,7 +12,12 @@ public class WorldHeader
     /// <summary>Fills the fields from the envelope text; throws when it is not a valid envelope.</summary>
     public void ParseFrom(string text)
     {
-        var root = JObject.Parse(text);
+        // Texts that look like dates stay texts, as the world reader keeps them.
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        var root = JObject.Load(reader);
+        while (reader.Read())
+            if (reader.TokenType != Newtonsoft.Json.JsonToken.Comment)
+                throw new FormatException("Additional text after the world envelope");
         var version = root["worldVersion"] ?? throw new FormatException("worldVersion is missing");
         if (version.Type != JTokenType.Integer) throw new FormatException("worldVersion is not an integer");
         worldVersion = version.Value<int>();

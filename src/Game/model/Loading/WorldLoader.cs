@@ -32,23 +32,45 @@ public class WorldLoader : ILoader
         ClientId = clientId ?? "";
     }
 
+    private Task<(WorldHeader? header, World? world, string? problem)>? cacheRead;
+    private bool inLoad;
+
+    /// <summary>
+    /// Starts reading the stored envelope and its world on a worker thread, so the load can do other
+    /// steps (the texts) meanwhile; <see cref="Load{T}"/> uses the result. Only the store read is on the caller's thread.
+    /// </summary>
+    public void StartReadingCache()
+    {
+        if (cacheRead != null) return;
+        string? text;
+        try { text = Prefs.HasKey(WorldKey) ? Prefs.GetString(WorldKey) : null; }
+        catch (Exception) when (!inLoad) { return; } // the load itself reads it again and meets the failure where it always did
+        cacheRead = Task.Run(() =>
+        {
+            if (text == null) return ((WorldHeader?)null, (World?)null, (string?)null);
+            var header = worldHeaderParser.Parse(text);
+            if (header == null) return (null, null, "it is not a world envelope");
+            return TryRead(header, out var world, out var failure) ? (header, world, null) : (header, null, failure);
+        });
+    }
+
     public IEnumerator Load<T>(Action<T?> onFinished, Action<long, string> onError)
     {
         // The cache is checked before the server is asked: one that cannot be played is dropped and the
-        // whole world downloaded again, instead of failing every start.
-        WorldHeader? cached = null;
-        World? cachedWorld = null;
-        if (Prefs.HasKey(WorldKey))
+        // whole world downloaded again, instead of failing every start. It was read on a worker thread,
+        // usually while the texts loaded; waiting here keeps the load's frames as they were.
+        inLoad = true;
+        try { StartReadingCache(); }
+        finally { inLoad = false; }
+        var reading = cacheRead!;
+        cacheRead = null; // a later load reads the store again
+        var (cached, cachedWorld, problem) = reading.GetAwaiter().GetResult();
+        if (problem != null)
         {
-            cached = worldHeaderParser.Parse(Prefs.GetString(WorldKey));
-            string? problem = cached == null ? "it is not a world envelope" : TryRead(cached, out cachedWorld, out var failure) ? null : failure;
-            if (problem != null)
-            {
-                Engine.Log.Warning("World: the cached world cannot be used (" + problem + "); it is dropped and downloaded in full");
-                Prefs.DeleteKey(WorldKey);
-                cached = null;
-                cachedWorld = null;
-            }
+            Engine.Log.Warning("World: the cached world cannot be used (" + problem + "); it is dropped and downloaded in full");
+            Prefs.DeleteKey(WorldKey);
+            cached = null;
+            cachedWorld = null;
         }
         bool cacheOfThisBuild = cached != null && Prefs.HasKey(ClientBundleCodeKey) && Prefs.GetInt(ClientBundleCodeKey) == BuildNumber;
 
@@ -149,7 +171,7 @@ public class WorldLoader : ILoader
         try
         {
             if (header.worldData == null) throw new InvalidDataException("The envelope holds no worldData");
-            world = deserializer.From(header.worldData.ToString(Newtonsoft.Json.Formatting.None));
+            world = deserializer.From(header.worldData);
             failure = world == null ? "The envelope's worldData is empty" : WorldCheck.Problem(world);
             if (failure == null) return true;
             world = null;

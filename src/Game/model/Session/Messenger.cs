@@ -1,4 +1,4 @@
-using Idle.Ui;
+using Idle.Ui.Rewards;
 using Idle.User;
 using Yarvo;
 

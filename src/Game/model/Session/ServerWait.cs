@@ -18,7 +18,12 @@ public static class ServerWait
     /// The clock of these waits: real time, which is what a player and a network measure (a headless run
     /// steps game time faster than a server answers). Tests put the stepped frame clock here.
     /// </summary>
-    public static Func<double> Clock = () => Engine.MonotonicClock.Seconds;
+    public static Func<double> Clock = RealSeconds;
+
+    private static readonly long ProcessStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Real seconds since the process started (moving the device clock does not move it).</summary>
+    public static double RealSeconds() => System.Diagnostics.Stopwatch.GetElapsedTime(ProcessStart).TotalSeconds;
 
     public static double Now => Clock();
 

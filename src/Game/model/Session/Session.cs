@@ -59,6 +59,8 @@ public class Session : YarvoObject
         var prefs = services.Resolve<IPrefs>();
         var analyticsTracker = services.Resolve<IAnalyticsTracker>();
         var experimentService = services.Resolve<ExperimentService>();
+        // The stored world is read on a worker thread while the texts load.
+        (worldLoader as WorldLoader)?.StartReadingCache();
 
         if (!prefs.HasKey(AgreedTermsOfUseKey))
         {

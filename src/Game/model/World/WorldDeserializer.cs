@@ -54,8 +54,14 @@ public class WorldDeserializer : IJsonSerializer
             throw new JsonSerializationException("World document is not a JSON object: " + e.Message, e);
         }
 
+        return From(root);
+    }
+
+    /// <summary>The world from its parsed document (read with date-like texts kept as texts); the world keeps the document.</summary>
+    public World From(JObject root)
+    {
         var world = new World { OriginalParsedJson = root };
-        JsonSerializer mapper = CreateMapper();
+        var reads = new List<(string name, JToken token)>(Members.Count + 1);
         foreach (string name in Members)
         {
             JToken? token = root.GetValue(name, StringComparison.OrdinalIgnoreCase);
@@ -66,12 +72,23 @@ public class WorldDeserializer : IJsonSerializer
             }
             if (token == null)
                 throw new JsonSerializationException("World document has no member \"" + name + "\"");
-            ReadMember(world, name, token, mapper);
+            reads.Add((name, token));
         }
-
         JToken? survey = root.GetValue(SurveyMember, StringComparison.OrdinalIgnoreCase);
         if (survey != null)
-            ReadMember(world, SurveyMember, survey, mapper);
+            reads.Add((SurveyMember, survey));
+
+        // Members are independent tables: they are mapped side by side (each its own field and mapper),
+        // and the first failing one in reading order is the one reported.
+        var failures = new Exception?[reads.Count];
+        Parallel.For(0, reads.Count, () => CreateMapper(), (i, _, mapper) =>
+        {
+            try { ReadMember(world, reads[i].name, reads[i].token, mapper); }
+            catch (Exception e) { failures[i] = e; }
+            return mapper;
+        }, _ => { });
+        foreach (var failure in failures)
+            if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         return world;
     }
 

@@ -21,15 +21,36 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     static GameUiController? liveInstance;
     /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
     public static GameUiController? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
+    /// <summary>The HUD's links to its builder and to the windows owned elsewhere: one object, so a test replaces entries inside <see cref="Override"/>.</summary>
+    public static Links Current { get; private set; } = new();
+
+    /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
+    public static IDisposable Override()
+    {
+        var saved = Current;
+        Current = new Links();
+        return new Yarvo.RestoreScope(() => Current = saved);
+    }
+
+    /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
+    public sealed class Links
+    {
+        public Action<GameUiController>? BuildView;
+        public Action<string?>? OpenShopWindow;
+        public Action? OpenPrestigeWindow;
+        public Action? OpenGiftsTimelineWindow;
+        public Action? ShowOptionsWindow;
+    }
+
 
     /// <summary>Builds the HUD's view, windows and strips when the scene placed the controller bare; the HUD's content sets it.</summary>
-    public static Action<GameUiController>? BuildView;
+    public static Action<GameUiController>? BuildView { get => Current.BuildView; set => Current.BuildView = value; }
 
     /// <summary>Windows owned elsewhere: prestige, gifts timeline and options; the shop hook replaces the scene's shop window (tools, tests).</summary>
-    public static Action<string?>? OpenShopWindow;
-    public static Action? OpenPrestigeWindow;
-    public static Action? OpenGiftsTimelineWindow;
-    public static Action? ShowOptionsWindow;
+    public static Action<string?>? OpenShopWindow { get => Current.OpenShopWindow; set => Current.OpenShopWindow = value; }
+    public static Action? OpenPrestigeWindow { get => Current.OpenPrestigeWindow; set => Current.OpenPrestigeWindow = value; }
+    public static Action? OpenGiftsTimelineWindow { get => Current.OpenGiftsTimelineWindow; set => Current.OpenGiftsTimelineWindow = value; }
+    public static Action? ShowOptionsWindow { get => Current.ShowOptionsWindow; set => Current.ShowOptionsWindow = value; }
 
     public GameUiView? view;
     public UnitWindowController? unitWindow;

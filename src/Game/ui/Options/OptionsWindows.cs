@@ -12,15 +12,38 @@ namespace Idle.Ui;
 /// <summary>The sound options and the attribution consent as the settings windows reach them.</summary>
 public static class OptionsLinks
 {
-    public static Func<bool> IsMusicOn = Options.IsMusicOn;
-    public static Func<bool> IsSoundOn = Options.IsSoundOn;
-    public static Action<bool> SetMusic = Options.SetMusic;
-    public static Action<bool> SetSound = Options.SetSound;
-    public static Func<bool> ConsentEnabled = () => AppsFlyerLayer.Enabled;
-    public static Action<bool> SetConsent = on => AppsFlyerLayer.Enabled = on;
+    /// <summary>The links in force: one object, so a test replaces entries inside <see cref="Override"/> and leaves them as it found them.</summary>
+    public static Links Current { get; private set; } = new();
+
+    /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
+    public static IDisposable Override()
+    {
+        var saved = Current;
+        Current = new Links();
+        return new Yarvo.RestoreScope(() => Current = saved);
+    }
+
+    /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
+    public sealed class Links
+    {
+        public Func<bool> IsMusicOn = Options.IsMusicOn;
+        public Func<bool> IsSoundOn = Options.IsSoundOn;
+        public Action<bool> SetMusic = Options.SetMusic;
+        public Action<bool> SetSound = Options.SetSound;
+        public Func<bool> ConsentEnabled = () => AppsFlyerLayer.Enabled;
+        public Action<bool> SetConsent = on => AppsFlyerLayer.Enabled = on;
+        public Func<string> SupportAddress = () => GameSettings.Current.GetValue("SupportEmail", DefaultSupportAddress);
+    }
+
+    public static Func<bool> IsMusicOn { get => Current.IsMusicOn; set => Current.IsMusicOn = value; }
+    public static Func<bool> IsSoundOn { get => Current.IsSoundOn; set => Current.IsSoundOn = value; }
+    public static Action<bool> SetMusic { get => Current.SetMusic; set => Current.SetMusic = value; }
+    public static Action<bool> SetSound { get => Current.SetSound; set => Current.SetSound = value; }
+    public static Func<bool> ConsentEnabled { get => Current.ConsentEnabled; set => Current.ConsentEnabled = value; }
+    public static Action<bool> SetConsent { get => Current.SetConsent; set => Current.SetConsent = value; }
 
     /// <summary>The built-in support address for lost accounts: the setting "SupportEmail".</summary>
-    public static Func<string> SupportAddress = () => GameSettings.Current.GetValue("SupportEmail", DefaultSupportAddress);
+    public static Func<string> SupportAddress { get => Current.SupportAddress; set => Current.SupportAddress = value; }
 
     public const string DefaultSupportAddress = "support@brackenhollow.example";
 

@@ -15,32 +15,61 @@ namespace Idle.Ui;
 /// </summary>
 public static class WindowLinks
 {
+    /// <summary>The links in force: one object, so a test replaces entries inside <see cref="Override"/> and leaves them as it found them.</summary>
+    public static Links Current { get; private set; } = new();
+
+    /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
+    public static IDisposable Override()
+    {
+        var saved = Current;
+        Current = new Links();
+        return new Yarvo.RestoreScope(() => Current = saved);
+    }
+
+    /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
+    public sealed class Links
+    {
+        public Func<BattleSessionParts?> Session = () => BattleState.SessionParts();
+        public Func<IShopBackend> Shop = () => PlatformShopBackend.Shared;
+        public Func<IWindowAnalytics> Analytics = () => WindowAnalytics.Shared;
+        public Func<IAds?> Ads = () => RootService<IAds>();
+        public Action<Transform, string, double> PlayBuyProductAnim = (source, type, amount) =>
+            GameUiController.Instance?.PlayBuyProductAnim(source, type, amount);
+        public Action<ShopWindowController.Categories> OpenShop = category =>
+        {
+            if (GameUiController.Instance is { } hud && EngineObject.IsAlive(hud)) hud.OpenShop(category.ToString());
+            else EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
+        };
+        public Func<string, Sprite?> LoadIcon = name =>
+            string.IsNullOrEmpty(name) ? null : DatabaseIcon(name) ?? ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
+        public Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
+        public Action<string> ShowMessage = text => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), null);
+        public Action<string, Action> AskYesNo = (text, yes) => DialogWindowController.Show(text, DialogSettings.DefaultYesNo(), yes, null);
+        public Func<string, bool> OpenUrl = Engine.Application.OpenURL;
+        public Func<IText> Texts = () => RootService<IText>() ?? TextUtils.Texts ?? KeyOnlyText.Instance;
+        public Func<IResource> ResourceService = () => RootService<IResource>() ?? PlainResources.Instance;
+    }
+
     /// <summary>The loaded session's world, player, helper, events and actions; none before loading.</summary>
-    public static Func<BattleSessionParts?> Session = () => BattleState.SessionParts();
+    public static Func<BattleSessionParts?> Session { get => Current.Session; set => Current.Session = value; }
 
     /// <summary>Store purchases, in-game products and ad products as the shop sees them.</summary>
-    public static Func<IShopBackend> Shop = () => PlatformShopBackend.Shared;
+    public static Func<IShopBackend> Shop { get => Current.Shop; set => Current.Shop = value; }
 
     /// <summary>The shop and ad analytics of the event tracker.</summary>
-    public static Func<IWindowAnalytics> Analytics = () => WindowAnalytics.Shared;
+    public static Func<IWindowAnalytics> Analytics { get => Current.Analytics; set => Current.Analytics = value; }
 
     /// <summary>The rewarded-ad service; none without a root.</summary>
-    public static Func<IAds?> Ads = () => RootService<IAds>();
+    public static Func<IAds?> Ads { get => Current.Ads; set => Current.Ads = value; }
 
     /// <summary>The HUD's reward animation: source, product type ("sc", "hc", "Gold", "prestige_gems"…), amount.</summary>
-    public static Action<Transform, string, double> PlayBuyProductAnim = (source, type, amount) =>
-        GameUiController.Instance?.PlayBuyProductAnim(source, type, amount);
+    public static Action<Transform, string, double> PlayBuyProductAnim { get => Current.PlayBuyProductAnim; set => Current.PlayBuyProductAnim = value; }
 
     /// <summary>Opens the shop on a tab: the HUD's entry point, by default the scene's shop window itself.</summary>
-    public static Action<ShopWindowController.Categories> OpenShop = category =>
-    {
-        if (GameUiController.Instance is { } hud && EngineObject.IsAlive(hud)) hud.OpenShop(category.ToString());
-        else EngineObject.FindObjectOfType<ShopWindowController>()?.Open(category);
-    };
+    public static Action<ShopWindowController.Categories> OpenShop { get => Current.OpenShop; set => Current.OpenShop = value; }
 
     /// <summary>An icon sprite by name: the figure factory's icon database, the HUD's icons, then this folder's own pictures.</summary>
-    public static Func<string, Sprite?> LoadIcon = name =>
-        string.IsNullOrEmpty(name) ? null : DatabaseIcon(name) ?? ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
+    public static Func<string, Sprite?> LoadIcon { get => Current.LoadIcon; set => Current.LoadIcon = value; }
 
     /// <summary>
     /// The icon database's sprite of that name; names differ in case between the world and the reward
@@ -55,20 +84,20 @@ public static class WindowLinks
     }
 
     /// <summary>Restarts the application (an account recovered or reset).</summary>
-    public static Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
+    public static Action ResetApp { get => Current.ResetApp; set => Current.ResetApp = value; }
 
     /// <summary>A message with one button that closes it (the window framework's dialog).</summary>
-    public static Action<string> ShowMessage = text => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), null);
+    public static Action<string> ShowMessage { get => Current.ShowMessage; set => Current.ShowMessage = value; }
 
     /// <summary>A yes/no question whose yes runs the action; both buttons close it.</summary>
-    public static Action<string, Action> AskYesNo = (text, yes) => DialogWindowController.Show(text, DialogSettings.DefaultYesNo(), yes, null);
+    public static Action<string, Action> AskYesNo { get => Current.AskYesNo; set => Current.AskYesNo = value; }
 
     /// <summary>Opens a web page or a mail link.</summary>
-    public static Func<string, bool> OpenUrl = Engine.Application.OpenURL;
+    public static Func<string, bool> OpenUrl { get => Current.OpenUrl; set => Current.OpenUrl = value; }
 
-    public static Func<IText> Texts = () => RootService<IText>() ?? TextUtils.Texts ?? KeyOnlyText.Instance;
+    public static Func<IText> Texts { get => Current.Texts; set => Current.Texts = value; }
 
-    public static Func<IResource> ResourceService = () => RootService<IResource>() ?? PlainResources.Instance;
+    public static Func<IResource> ResourceService { get => Current.ResourceService; set => Current.ResourceService = value; }
 
     public static IText Text => Texts();
 
