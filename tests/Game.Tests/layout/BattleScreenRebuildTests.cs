@@ -19,7 +19,7 @@ public class BattleScreenRebuildTests
         Assert.True(tour.Until(() => GameUiController.Instance?.view?.leaveFightButton?.GameObject.ActiveInHierarchy == true, 400), "the boss fight shows its Leave button");
         Assert.Same(EngineObject.FindObjectOfType<BattleState>()!.Battle, GameUiController.Instance!.Battle);
         hud().leaveFightButton!.Click();
-        tour.Frame();
-        Assert.Equal(boss - 1, tour.Session.Player.Progress.Fight);
+        // The rules engine answers the lost fight within a few frames; the profile then holds the fight before.
+        Assert.True(tour.Until(() => tour.Session.Player.Progress.Fight == boss - 1, 90), "Leave went back to the fight before the boss, fight " + tour.Session.Player.Progress.Fight);
     }
 }
