@@ -8,14 +8,14 @@ namespace Game.Tests;
 /// </summary>
 internal sealed class DeviceClockScope : IDisposable
 {
-    private readonly Func<DateTime> previousClock = TimeUtils.UtcNow;
+    private readonly TimeProvider previousClock = TimeUtils.Clock;
     private readonly ITimeOffsetProvider? previousLocal = TimeUtils.localOffsetProvider;
     private readonly ITimeOffsetProvider? previousServer = TimeUtils.serverOffsetProvider;
 
     public DeviceClockScope(DateTime start)
     {
         Now = start;
-        TimeUtils.UtcNow = () => Now;
+        TimeUtils.Clock = new TestClock(() => new DateTimeOffset(DateTime.SpecifyKind(Now, DateTimeKind.Utc)));
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
     }
@@ -26,7 +26,7 @@ internal sealed class DeviceClockScope : IDisposable
 
     public void Dispose()
     {
-        TimeUtils.UtcNow = previousClock;
+        TimeUtils.Clock = previousClock;
         TimeUtils.localOffsetProvider = previousLocal;
         TimeUtils.serverOffsetProvider = previousServer;
     }

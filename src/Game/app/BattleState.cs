@@ -10,20 +10,6 @@ using Yarvo.Sl;
 
 namespace Idle;
 
-/// <summary>What the battle state takes from the loaded session and the root for one battle screen.</summary>
-public sealed class BattleSessionParts
-{
-    public World World = null!;
-    public Player Player = null!;
-    public Helper Helper = null!;
-    public SessionEvents Events = null!;
-    public ISessionActions Actions = null!;
-    public IIdler? Idler;
-    /// <summary>The messenger's processing of pending server messages.</summary>
-    public Action? ProcessAllMessages;
-    public YarvoRoot? Root;
-}
-
 /// <summary>
 /// The application state "battle": builds the battle screen (scene, battle, wiring), drives the battle
 /// every frame, answers returns from the background and skipped time, and shows the end-of-game dialog

@@ -14,7 +14,7 @@ public static class VisualServices
     /// <summary>Replaces the resource service (tests).</summary>
     public static IResource? ResourceOverride;
 
-    public static IResource Resource => ResourceOverride ?? FromRoot<IResource>() ?? PlainResource.Instance;
+    public static IResource Resource => ResourceOverride ?? FromRoot<IResource>() ?? PlainResources.Instance;
 
     /// <summary>The session's world, player and rules helper, or none before a session is loaded.</summary>
     public static BattleSessionParts? Session => BattleState.SessionParts();
@@ -34,22 +34,4 @@ public static class VisualServices
     public static void Report(string message) => Dbg.Get().Assert(false, message);
 
     static T? FromRoot<T>() where T : class => YarvoRoot.Service<T>();
-}
-
-/// <summary>Loads from the asset registry and copies templates outright: no pools.</summary>
-public sealed class PlainResource : IResource
-{
-    public static readonly PlainResource Instance = new();
-
-    public T Load<T>(string path) where T : class => Assets.Load<T>(path) ?? throw new ResourceDoesNotExistException(path);
-    public T MakeInstance<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
-    public T MakeInstance<T>(T original, Transform parent) where T : EngineObject => EngineObject.Instantiate(original, parent);
-
-    public void DestroyInstance<T>(T what) where T : EngineObject
-    {
-        if (what is GameObject go && go.GetComponent<PoolItem>() is { Pool: not null } item) { item.Destroy(); return; }
-        EngineObject.Destroy(what);
-    }
-
-    public IPoolManager GetPoolManager() => new NullPoolManager();
 }

@@ -57,10 +57,10 @@ public class TimeUtilsTests
     [Fact]
     public void CreateTimeStamp_takes_the_offsets_that_can_be_used()
     {
-        var clock = UtcNow;
+        var clock = Clock;
         try
         {
-            UtcNow = () => new DateTime(1970, 1, 1, 0, 0, 1, 500, DateTimeKind.Utc);
+            Clock = new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(1500));
             localOffsetProvider = new FixedOffset(true, 30);
             serverOffsetProvider = new FixedOffset(false, 70);
             TimeStamp t = CreateTimeStamp();
@@ -69,7 +69,7 @@ public class TimeUtilsTests
         }
         finally
         {
-            UtcNow = clock;
+            Clock = clock;
             localOffsetProvider = null;
             serverOffsetProvider = null;
         }

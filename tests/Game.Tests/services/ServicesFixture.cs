@@ -23,7 +23,7 @@ internal sealed class ServicesFixture : IDisposable
         PlatformLayer.Reset();
         AppsFlyerLayer.ResetForTests();
         Rules = new RulesHarness(world == null ? null : RulesWorld.Build(world), setup);
-        PlatformLayer.Now = () => Now;
+        PlatformLayer.Clock = new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(Now));
         Access = SessionAccess.Of(Rules.Player, Rules.World, Rules.Helper, Rules.Actions, Rules.Events);
     }
 

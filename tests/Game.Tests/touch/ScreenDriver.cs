@@ -21,7 +21,7 @@ internal sealed class ScreenDriver : IDisposable
     public readonly RulesHarness Rules;
     public readonly List<int> Charges = new();
 
-    public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null, Func<Idle.User.ISessionActions, Idle.User.ISessionActions>? actions = null, bool dev = false)
+    public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null, Func<Idle.User.ISessionActions, Idle.User.ISessionActions>? actions = null, bool dev = false, bool autoplay = false)
     {
         Yarvo.Localization.TextUtils.Texts = null;
         var w = Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) });
@@ -40,8 +40,8 @@ internal sealed class ScreenDriver : IDisposable
         {
             World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = sessionActions, Root = root,
         };
-        DevBuild.Override = dev;
-        DevBuild.AutoplayOverride = false;
+        DevBuild.Override = dev || autoplay;
+        DevBuild.AutoplayOverride = autoplay;
         Rules.Rt.Step(3, Frame);
         Rules.Rt.StepUntil(() => EngineObject.FindObjectOfType<Arrow>() != null && GameObject.Find("/GameCanvas/ShopWindow") != null, 300, Frame);
         Arrow.Charged += Charges.Add;

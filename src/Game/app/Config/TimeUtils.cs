@@ -20,8 +20,10 @@ public static class TimeUtils
 {
     private static readonly DateTime _epochBeginning = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The device clock (UTC). Replaced only by tests.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The device's wall clock. Replaced only by tests; the frame clock (Engine.Time) is separate.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    private static DateTime UtcNow() => Clock.GetUtcNow().UtcDateTime;
 
     public static ITimeOffsetProvider? localOffsetProvider;
     public static ITimeOffsetProvider? serverOffsetProvider;

@@ -37,8 +37,10 @@ namespace Idle.Content
 
             if (DevBuild.IsOn)
             {
+                // The cheat keys are kept across scene loads, one for the run, on an object of their own; the
+                // overlay and the autoplayer belong to this screen and are built again with it (a prestige, a jump).
+                if (EngineObject.FindObjectOfType<Cheat>() == null) new GameObject("CheatKeys").AddComponent<Cheat>();
                 var dev = new GameObject("DevTools");
-                dev.AddComponent<Cheat>();
                 dev.AddComponent<DebugOverlay>();
                 if (DevBuild.Autoplay) dev.AddComponent<AP>();
             }

@@ -15,8 +15,11 @@ public static class PlatformLayer
     private static RewardedAdNetwork? adNetwork;
     private static NotificationStore? notifications;
 
-    /// <summary>The clock of the stand-ins, ms since 1970.</summary>
-    public static Func<long> Now { get; set; } = TimeUtils.UnixTimeNowMilliseconds;
+    /// <summary>The wall clock of the stand-ins; none means the device clock of <see cref="TimeUtils.Clock"/>.</summary>
+    public static TimeProvider? Clock { get; set; }
+
+    /// <summary>The stand-ins' time, ms since 1970.</summary>
+    public static long Now() => (Clock ?? TimeUtils.Clock).GetUtcNow().ToUnixTimeMilliseconds();
 
     public static IEventAnalyticsPlatform EventAnalytics
     {
@@ -58,7 +61,7 @@ public static class PlatformLayer
     public static void Reset()
     {
         DropServices();
-        Now = TimeUtils.UnixTimeNowMilliseconds;
+        Clock = null;
     }
 
     private static void DropServices()

@@ -16,9 +16,9 @@ public static class UiSession
     /// <summary>The session's parts; the battle state's lookup unless replaced.</summary>
     public static BattleSessionParts? Parts => BattleState.SessionParts();
 
-    public static IText Text => Resolve<IText>() ?? TextUtils.Texts ?? KeyTexts.Instance;
+    public static IText Text => Resolve<IText>() ?? TextUtils.Texts ?? KeyOnlyText.Instance;
 
-    public static IResource Resources => Resolve<IResource>() ?? DirectResources.Instance;
+    public static IResource Resources => Resolve<IResource>() ?? PlainResources.Instance;
 
     static T? Resolve<T>() where T : class => YarvoRoot.Service<T>();
 
@@ -35,25 +35,4 @@ public static class UiSession
             return null;
         }
     }
-}
-
-/// <summary>Texts when no text service runs: the key itself.</summary>
-public sealed class KeyTexts : IText
-{
-    public static readonly KeyTexts Instance = new();
-    public Action? OnChanged { get; set; }
-    public void Load(Texts texts) { }
-    public string GetText(string key, params string[] values) => key;
-    public string GetNonCapitalizedText(string key, params string[] values) => key;
-}
-
-/// <summary>Resources when no resource service runs: the asset registry and plain copies.</summary>
-public sealed class DirectResources : IResource
-{
-    public static readonly DirectResources Instance = new();
-    public T Load<T>(string path) where T : class => Assets.Load<T>(path) ?? throw new ResourceDoesNotExistException(path);
-    public T MakeInstance<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
-    public T MakeInstance<T>(T original, Transform parent) where T : EngineObject => EngineObject.Instantiate(original, parent);
-    public void DestroyInstance<T>(T what) where T : EngineObject => EngineObject.Destroy(what);
-    public IPoolManager GetPoolManager() => new NullPoolManager();
 }

@@ -144,23 +144,4 @@ public static class WindowLinks
             return null;
         }
     }
-
-    private sealed class KeyOnlyText : IText
-    {
-        public static readonly KeyOnlyText Instance = new();
-        public Action? OnChanged { get; set; }
-        public void Load(Texts texts) { }
-        public string GetText(string key, params string[] values) => key;
-        public string GetNonCapitalizedText(string key, params string[] values) => key;
-    }
-
-    private sealed class PlainResources : IResource
-    {
-        public static readonly PlainResources Instance = new();
-        public T Load<T>(string path) where T : class => Assets.Load<T>(path) ?? throw new ResourceDoesNotExistException(path);
-        public T MakeInstance<T>(T original) where T : EngineObject => EngineObject.Instantiate(original);
-        public T MakeInstance<T>(T original, Transform parent) where T : EngineObject => EngineObject.Instantiate(original, parent);
-        public void DestroyInstance<T>(T what) where T : EngineObject => EngineObject.Destroy(what);
-        public IPoolManager GetPoolManager() => new NullPoolManager();
-    }
 }

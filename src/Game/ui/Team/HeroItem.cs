@@ -28,7 +28,7 @@ public class HeroItem : MonoGod
     public LevelBar? levelBar;
 
     public UnitDefinition? UnitDef;
-    IText textMan = KeyTexts.Instance;
+    IText textMan = KeyOnlyText.Instance;
 
     public event Action<HeroItem>? LevelUpClicked;
     public event Action<HeroItem>? EquipClicked;

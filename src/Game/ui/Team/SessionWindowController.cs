@@ -36,8 +36,8 @@ public abstract class SessionWindowController : MonoGod
     public bool refreshFlag;
 
     protected BattleSessionParts? parts;
-    protected IText textMan = KeyTexts.Instance;
-    protected IResource resMan = DirectResources.Instance;
+    protected IText textMan = KeyOnlyText.Instance;
+    protected IResource resMan = PlainResources.Instance;
     readonly List<Action> unsubscribe = new();
     int pauseToken;
     bool answered;

@@ -9,26 +9,26 @@ public static class VisualUtils
     public static IEnumerator Iterate(float from, float to, float time, Action<float> onChanged)
     {
         ArgumentNullException.ThrowIfNull(onChanged);
-        float start = GameClock.Now;
-        float diff = to - from;
-        while (true)
-        {
-            float t = Fraction(start, time);
-            onChanged(t >= 1f ? to : from + t * diff);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        return Tween(from, to, time, static (a, b, t) => a + t * (b - a), onChanged);
     }
 
     public static IEnumerator Iterate(Vector3 from, Vector3 to, float time, Action<Vector3> onChanged)
     {
         ArgumentNullException.ThrowIfNull(onChanged);
+        return Tween(from, to, time, static (a, b, t) => a + t * (b - a), onChanged);
+    }
+
+    /// <summary>
+    /// The one tween loop: each frame, the value at min(1, elapsed / time) of scaled game time; the last
+    /// call gets <paramref name="to"/> exactly. It ends in the frame it reaches the end.
+    /// </summary>
+    internal static IEnumerator Tween<T>(T from, T to, float time, Func<T, T, float, T> lerp, Action<T>? onChanged)
+    {
         float start = GameClock.Now;
-        Vector3 diff = to - from;
         while (true)
         {
             float t = Fraction(start, time);
-            onChanged(t >= 1f ? to : from + t * diff);
+            onChanged?.Invoke(t >= 1f ? to : lerp(from, to, t));
             if (t >= 1f) yield break;
             yield return null;
         }
