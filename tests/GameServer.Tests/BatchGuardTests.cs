@@ -233,7 +233,9 @@ public class BatchGuardTests : IClassFixture<ServerFixture>
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         tcp.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
         var reader = new StreamReader(stream);
-        var status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        string? status;
+        try { status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)); }
+        catch (IOException) { status = null; } // the server dropped the half-sent request
         // Either a 4xx answer or the connection closed without one; never a 5xx.
         Assert.True(status == null || !status.Contains(" 5"), status);
         Assert.Equal("ok", await server.Http.GetStringAsync("health"));
@@ -248,7 +250,10 @@ public class BatchGuardTests : IClassFixture<ServerFixture>
         foreach (var sig in new[] { "bad", Sign(data) })
             await server.PostRaw(data, sig);
 
-        var lines = server.Log.Lines.Where(l => l.Contains("/api") && l.Contains("evil")).ToList();
+        // The line is written once the answer has left: wait for both.
+        List<string> Lines() => server.Log.Lines.Where(l => l.Contains("/api") && l.Contains("evil")).ToList();
+        for (var i = 0; i < 200 && Lines().Count < 2; i++) await Task.Delay(25);
+        var lines = Lines();
         Assert.Equal(2, lines.Count);
         Assert.All(lines, line =>
         {
