@@ -186,6 +186,43 @@ public class Tools : MonoGod
 
     public void SetManualAttack(bool enabled) => Battle.Overriders.SpellEnabled = enabled;
 
+    /// <summary>
+    /// A popup window is open over the battle screen (a gift, the team, the shop): a bubble or a
+    /// pointer shown now would sit over it or point at something it covers.
+    /// </summary>
+    public bool ScreenCovered()
+    {
+        foreach (var view in FindObjectsOfType<Idle.Ui.WindowView>())
+        {
+            if (!IsAlive(view) || !view.GameObject.ActiveInHierarchy) continue;
+            // The team and spell windows stay in the scene while closed.
+            if (view is Idle.Ui.PersistentWindowView persistent ? persistent.IsOpen : true) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Puts the screen back as it is between steps after a step stopped half way: heroes fighting, the
+    /// slider and spells working, no grinding forced, and none of the tutorial's own objects left shown.
+    /// Each part goes back on its own, so one missing object does not keep the others as they were.
+    /// </summary>
+    public void RestoreAfterFailedStep()
+    {
+        var battle = FindObjectOfType<BattleState>()?.Battle;
+        if (battle != null)
+        {
+            battle.Overriders.PlayerUnitsAttacking = true;
+            battle.Overriders.SpellEnabled = true;
+            battle.Overriders.ForceGrinding = false;
+        }
+        FindObjectOfType<Arrow>()?.SetPaused(false);
+        foreach (var shown in new[] { swipeAnim, arrow, circle, blackoverlay })
+            if (shown != null && IsAlive(shown)) shown.SetActive(false);
+        if (arrow != null && IsAlive(arrow)) ArrowComponent.UnlinkFromSceneObject();
+        if (touchBlockLayer != null && IsAlive(touchBlockLayer)) DisableTouchLayer();
+        if (Dialog != null && IsAlive(Dialog) && Dialog.root != null) Dialog.root.SetActive(false);
+    }
+
     public void SetArrowActive(bool active) =>
         (FindObjectOfType<Arrow>() ?? throw new TutorialException("Component of type " + typeof(Arrow).FullName + " not found")).SetPaused(!active);
 

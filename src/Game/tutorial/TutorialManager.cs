@@ -91,9 +91,11 @@ public class TutorialManager : MonoGod
         var step = FindStep(id);
         if (step == null)
         {
-            // Nothing can be registered; the rules engine moves such an id back to the first step at its next advance.
+            // A step the script no longer has (a newer or older world): the tutorial starts again from its
+            // first step, and the rules engine's advance treats the stored id as standing before it.
             TutorialLog.Report("Unknown tutorial step name " + id);
-            return;
+            if (Steps.Count == 0) return;
+            step = Steps[0];
         }
         var factory = tools.TriggerFactory;
         Trigger? start = null;
@@ -128,7 +130,7 @@ public class TutorialManager : MonoGod
     {
         StepStarted?.Invoke(GetTutorialStepIndex(step), step.Id);
         // A failing command ends the run before the end event: the step is not advanced and runs again
-        // from its first command on the next battle screen; what earlier commands did stays.
+        // from its first command on the next battle screen; the screen goes back as it was between steps.
         var run = new GuardedRoutine(stepProcessor.Process(tools, step));
         yield return run;
         if (run.Error != null)
@@ -136,6 +138,10 @@ public class TutorialManager : MonoGod
             string message = "Tutorial step " + step.Id + " stopped: " + run.Error.GetType().Name + ": " + run.Error.Message;
             TutorialLog.Report(message);
             Engine.Log.Error(message + "\n" + run.Error);
+            // What the commands before the failing one did must not outlive the run: heroes that a
+            // StopFighting held would otherwise stand idle on every screen until the step succeeds.
+            try { tools.RestoreAfterFailedStep(); }
+            catch (Exception e) { Engine.Log.Error("Tutorial screen not restored: " + e); }
             yield break;
         }
         StepFinished?.Invoke(GetTutorialStepIndex(step), step.Id);
@@ -180,6 +186,9 @@ public class TutorialManager : MonoGod
 /// <summary>Runs a step's commands in order; each command's name is read only when its turn comes.</summary>
 public class TutorialStepProcessor : MonoGod
 {
+    static bool ShowsOverScreen(ActionType type) =>
+        type is ActionType.ShowDialog or ActionType.ShowArrowOnButton or ActionType.ShowArrowOnVisual or ActionType.ShowHighlight;
+
     public IEnumerator Process(Tools tools, TutorialStep step)
     {
         var commands = step.Commands ?? new List<TutorialCommand>();
@@ -189,7 +198,12 @@ public class TutorialStepProcessor : MonoGod
             switch (command.Type)
             {
                 case CommandType.Action:
-                    var action = tools.ActionFactory.Create(TutorialParse.Member<ActionType>(command.Name), param);
+                    var type = TutorialParse.Member<ActionType>(command.Name);
+                    var action = tools.ActionFactory.Create(type, param);
+                    // A bubble or pointer waits for the popups over the screen to close: it would sit over a
+                    // gift or point at a button the team window covers. The fight stays as the step left it.
+                    if (ShowsOverScreen(type))
+                        while (tools.ScreenCovered()) yield return null;
                     yield return action.Start();
                     break;
                 case CommandType.Condition:

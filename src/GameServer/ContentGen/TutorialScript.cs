@@ -32,8 +32,8 @@ public static class TutorialScript
     {
         texts.Add("STR_TUT_TAP_TO_CONTINUE", "Tap to continue");
         texts.Add("STR_TUT_WELCOME", "Welcome, young knight! Your heroes fight on their own, but you can help them.");
-        texts.Add("STR_TUT_SWIPE", "Swipe and let go: the arrow flies along the bar. Where it stops you strike, cast a spell or grab gold.");
-        texts.Add("STR_TUT_SWIPE_HINT", "Swipe now!");
+        texts.Add("STR_TUT_SWIPE", "Press and hold on the field: the arrow runs along the bar. Let go and you strike where it stands: a spell, gold or a hit.");
+        texts.Add("STR_TUT_SWIPE_HINT", "Press, hold, let go!");
         texts.Add("STR_TUT_LEVEL_UP", "You have gold! Open the team and level up a hero.");
         texts.Add("STR_TUT_LEVEL_UP_DONE", "Stronger heroes clear waves faster. Level them up whenever you can.");
         texts.Add("STR_TUT_BOSS", "A boss! Beat it before the timer runs out, or you will have to train on the waves before it.");

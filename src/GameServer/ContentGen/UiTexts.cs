@@ -80,7 +80,7 @@ public static class UiTexts
         t.Add("STR_EXPERIMENTS", "Experiments");
         t.Add("STR_RESTART", "Restart");
         t.Add("STR_RESET_PROGRESS", "Start the game again from the very beginning? All progress will be lost.");
-        t.Add("STR_HELP_IN_OPTIONS", "Your heroes fight on their own. Swipe to fire the arrow: it strikes, casts spells and grabs gold. Spend gold on levels, upgrades and new slots. When a boss is too strong, level up or prestige for gems that make you stronger for good.");
+        t.Add("STR_HELP_IN_OPTIONS", "Your heroes fight on their own. Press and hold to run the arrow along the bar, let go to strike where it stands: a spell, gold or a hit. Spend gold on levels, upgrades and new slots. When a boss is too strong, level up or prestige for gems that make you stronger for good.");
         t.Add("STR_HELP_US_IMPROVE", "Help us improve");
         t.Add("STR_CONSENT_TEXT_APPSFLYER", "We would like to count where our players come from. Nothing leaves this computer in this version; you can switch it off at any time.");
         t.Add("STR_SUPPORT_EMAIL_SUBJECT", "Pebble Knight support");
@@ -88,6 +88,8 @@ public static class UiTexts
         t.Add("STR_RECOVERY_MAIL_SUBJECT", "Pebble Knight account recovery");
         t.Add("STR_RECOVERY_MAIL_BODY", "Hello, I lost my game. My account ID is written below. Please send me a recovery token.");
         t.Add("STR_UI_SUPPORT_DONT_MODIFY", "Please do not change the lines below.");
+        t.Add("STR_LINK_NOT_OPENED", "No web browser could open this page. You can read it at:");
+        t.Add("STR_MAIL_NOT_OPENED", "No mail program could be opened. Please write to:");
 
         // Labels the screens may use for their fixed captions
         foreach (var (key, text) in new[]
@@ -100,7 +102,7 @@ public static class UiTexts
             ("STR_DAMAGE", "Damage"), ("STR_HEALTH", "Health"), ("STR_DPS", "DPS"), ("STR_GOLD", "Gold"),
             ("STR_GEMS", "Gems"), ("STR_PRESTIGE_GEMS", "Prestige gems"), ("STR_BOSS", "Boss"), ("STR_EPIC_BOSS", "Epic boss"),
             ("STR_FIGHT_BOSS", "Fight boss"), ("STR_WELCOME_BACK", "Welcome back!"), ("STR_OFFLINE_REWARD", "While you were away"),
-            ("STR_PRESTIGE_CONFIRM", "Start again from stage 1 and take {VALUE} prestige gems with you?"),
+            ("STR_PRESTIGE_CONFIRM", "Start again from stage 1? You give up your gold, hero levels, slots, spells and team; prestige upgrades stay."),
             ("STR_DOUBLE_PRESTIGE", "Double the gems for {VALUE} gems"), ("STR_PRESTIGE_BONUSES", "Prestige bonuses"),
             ("STR_PRESTIGE_GEM_INFO", "Prestige gems buy upgrades that last through every prestige."),
             ("STR_MUSIC", "Music"), ("STR_SOUND", "Sound"), ("STR_RESET", "Reset"), ("STR_SUPPORT", "Support"),

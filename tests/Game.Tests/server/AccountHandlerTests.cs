@@ -11,6 +11,8 @@ public class AccountHandlerTests
     [InlineData(null, "fight")]
     [InlineData("fight", "levelup")]
     [InlineData("levelup", "Finished")]
+    // A step the world no longer has stands for the first step, which the screen started again.
+    [InlineData("gone", "fight")]
     public void Tutorial_steps_follow_the_world_script(string? step, string next)
     {
         using var h = new RulesHarness(setup: p => p.TutorialProgress.Step = step);

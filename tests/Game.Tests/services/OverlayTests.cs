@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Idle.Services.Platform;
 using Yarvo.Ui;
 
@@ -76,7 +77,10 @@ public class OverlayTests : IDisposable
     public void The_confirm_sheet_answers_once_with_the_button_pressed(string button, PurchaseConfirmation expected)
     {
         var answers = new List<PurchaseConfirmation>();
-        StoreConfirmSheet.Instance.Confirm(new StoreProduct { Id = "gems_small", Title = "gems_small", LocalizedPriceString = "$0.99" }, answers.Add);
+        StoreConfirmSheet.Instance.Confirm(new StoreProduct { Id = "gems_small", Title = "Pouch of Gems", LocalizedPrice = 0.99m, IsoCurrencyCode = "USD" }, answers.Add);
+        var labels = EngineObject.FindObjectsOfType<Text>().Where(t => t.GameObject.Name is "Product" or "Price").ToDictionary(t => t.GameObject.Name, t => t.Value);
+        Assert.Equal("Pouch of Gems", labels["Product"]);
+        Assert.Equal("0.99 USD", labels["Price"]);
         var b = Button(button);
 
         b.Click();

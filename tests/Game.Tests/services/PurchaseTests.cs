@@ -29,9 +29,13 @@ internal sealed class NotingIdleHandler : IIdleHandler
 
 public class PurchaseTests : IDisposable
 {
-    readonly ServicesFixture f = new(w => w.IapProductCatalogue["off"] = new IapProductDefinition
+    readonly ServicesFixture f = new(w =>
     {
-        Id = "off", Platform = "", IngameType = "hc", Icon = "", Name = "", Description = "", Enabled = false, HCAmount = 1,
+        w.IapProductCatalogue["off"] = new IapProductDefinition
+        {
+            Id = "off", Platform = "", IngameType = "hc", Icon = "", Name = "", Description = "", Enabled = false, HCAmount = 1,
+        };
+        w.IapProductCatalogue["hc_small"].Name = "STR_IAP_HC_SMALL";
     });
     readonly HeldConfirmer sheet = new();
     readonly NotingIdleHandler errors = new();
@@ -76,6 +80,9 @@ public class PurchaseTests : IDisposable
         Assert.Equal(new[] { "hc_small", "bundle" }, iap.GetAllProducts()!.Select(p => p.Id));
         Assert.Null(iap.GetProduct("off"));
         Assert.Equal("$0.99", iap.GetProduct("hc_small")!.LocalizedPriceString);
+        // The store's confirm sheet names the product as the shop row does, not by its id.
+        var name = f.Rules.World.IapProductCatalogue["hc_small"].Name;
+        Assert.Equal(Yarvo.Localization.TextUtils.Texts?.GetText(name) ?? name, iap.GetProduct("hc_small")!.Title);
 
         iap.BuyProduct("off", finished.Add);
         IapManager.ResetStoreForTests();

@@ -185,12 +185,21 @@ public class TutorialScriptTests : TutorialTest
     }
 
     [Fact]
-    public void An_unknown_stored_step_is_reported_and_the_screen_still_loads()
+    public void An_unknown_stored_step_is_reported_and_the_tutorial_starts_from_its_first_step()
     {
-        Start(new[] { S("s", T(TriggerType.BattleStart), NoSkip) }, p => p.TutorialProgress.Step = "gone");
+        Start(new[]
+        {
+            S("s", T(TriggerType.BattleStart), NoSkip, A("StopFighting"), C("WaitForTap"), A("StartFighting")),
+            S("next", T(TriggerType.FightFailed, "9", ""), NoSkip),
+        }, p => p.TutorialProgress.Step = "gone");
         Assert.Contains("Unknown tutorial step name gone", Reports);
         Assert.NotNull(State.Battle);
-        Assert.Empty(Log);
+        Assert.Equal(new[] { "started 0 s" }, Log);
+        PointerEvents.Tap(Tools.touchBlockLayer);
+        Frame();
+        Assert.Equal("finished 0 s", Log[^1]);
+        Assert.Equal("next", Stored);
+        Assert.Equal("next", ClientStep);
     }
 
     [Theory]
@@ -218,7 +227,9 @@ public class TutorialScriptTests : TutorialTest
         Frame(30);
         Assert.Contains(Reports, r => r.StartsWith("Tutorial step s stopped: " + error.Name + ": "));
         Assert.Equal(new[] { "started 0 s" }, Log);
-        Assert.False(State.Battle!.Overriders.PlayerUnitsAttacking);
+        // The StopFighting before the failing command is undone: the heroes fight on.
+        Assert.True(State.Battle!.Overriders.PlayerUnitsAttacking);
+        Assert.False(Tools.arrow.ActiveSelf);
         Assert.Equal("", Stored ?? "");
     }
 

@@ -200,6 +200,27 @@ public class TutorialToolsTests : TutorialTest
         Assert.Equal(1, listeners);
     }
 
+    [Theory]
+    [InlineData("ShowDialog", "STR_HELLO", "", "true", "wizard_talk")]
+    [InlineData("ShowArrowOnButton", "SpellButton", "90")]
+    public void A_bubble_or_pointer_waits_for_the_window_over_the_screen_while_the_fight_stays_stopped(string action, params string[] p)
+    {
+        Start(new[] { S("run", T(TriggerType.FightFailed, "0", "greater_or_equal"), NoSkip,
+            A("StopFighting"), A(action, p), C("WaitForButtonClick", "SpellButton"), A("HideArrow"), A("HideDialog"), A("StartFighting")) });
+        Button("UnitsButton").Click();
+        Frame(10);
+        var team = EngineObject.FindObjectsOfType<Idle.Ui.PersistentWindowView>().Single(v => v.IsOpen);
+        Events.CallFightLost(0);
+        Frame(10);
+        Assert.Equal(new[] { "started 0 run" }, Log);
+        Assert.False(State.Battle!.Overriders.PlayerUnitsAttacking, "the fight waits with the step");
+        Assert.False(Tools.Dialog.root.ActiveSelf || Tools.arrow.ActiveSelf, "nothing of the step shows over the open window");
+
+        team.Close();
+        Frame(30);
+        Assert.True(Tools.Dialog.root.ActiveSelf || Tools.arrow.ActiveSelf);
+    }
+
     [Fact]
     public void Either_button_meets_an_or_wait_and_a_later_click_does_nothing_more()
     {

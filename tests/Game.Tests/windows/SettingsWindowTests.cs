@@ -169,6 +169,37 @@ public class SettingsWindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("HelpButton", "STR_HELP")]
+    [InlineData("UpdatesButton", "STR_NEWS")]
+    public void Help_and_news_share_the_scroll_popup_under_their_own_titles(string button, string title)
+    {
+        OptionsWindowController.Show();
+        EngineObject.FindObjectsOfType<YarvoButton>().Single(b => b.GameObject.Name == button).Click();
+        Assert.Equal(title, Single<ScrollWindowController>().view.title!.textId);
+    }
+
+    [Theory]
+    [InlineData("TermsOfUseButton", "STR_LINK_NOT_OPENED", "/termsofuse/pebbleknight")]
+    [InlineData("PrivacyPolicyButton", "STR_LINK_NOT_OPENED", "/privacypolicy/pebbleknight")]
+    [InlineData("SupportButton", "STR_MAIL_NOT_OPENED", "@")]
+    [InlineData("LostAccountButton", "STR_MAIL_NOT_OPENED", "help@test.example")]
+    public void A_link_nothing_can_open_shows_its_address_in_a_dialog(string button, string text, string address)
+    {
+        f.Browser = false;
+        if (button == "LostAccountButton") RecoveryWindowController.Show(); else OptionsWindowController.Show();
+        EngineObject.FindObjectsOfType<YarvoButton>().Single(b => b.GameObject.Name == button).Click();
+        var shown = f.Messages.Single();
+        Assert.StartsWith(text + "\n", shown);
+        Assert.Contains(address, shown);
+        if (button == "LostAccountButton") Assert.Contains("u-1", shown);
+
+        f.Messages.Clear();
+        f.Browser = true;
+        EngineObject.FindObjectsOfType<YarvoButton>().Single(b => b.GameObject.Name == button).Click();
+        Assert.Empty(f.Messages);
+    }
+
+    [Theory]
     [InlineData(3, 3)]
     [InlineData(5, 4)]
     public void Survey_choices_show_as_many_toggles_as_there_are_choices(int choices, int shown)
@@ -198,13 +229,17 @@ public class SettingsWindowTests : IDisposable
         Assert.Equal("SubmitButton", c.view.content!.GetChild(c.view.content.ChildCount - 1).Name);
         Assert.Equal("STR_SURVEY_FUN_LOVE", rows[0].Toggles[0].Label!.Value);
         Assert.Equal("Meh", rows[0].Toggles[1].Label!.Value);
+        Assert.Equal("", rows[2].inputField!.Value);
+        Assert.Equal("STR_SURVEY_COMMENT_HINT", ((Text)rows[2].inputField!.Placeholder!).Value);
+        rows[0].Toggles[1].IsOn = true;
         rows[0].Toggles[0].IsOn = true;
+        Assert.False(rows[0].Toggles[1].IsOn, "a choice question takes one choice");
         rows[1].Toggles[1].IsOn = true;
         c.view.submitButton!.Click();
         var sent = f.Analytics.Custom.Single();
         Assert.Equal("STR_SURVEY_FUN_LOVE", sent["fun"]);
         Assert.Equal("Slow", sent["pace"]);
-        Assert.Equal("STR_SURVEY_COMMENT_HINT", sent["comment"]);
+        Assert.Equal("", sent["comment"]);
         Assert.Equal("true", f.Player.CustomData[Idle.Services.SurveyService.SubmittedKey]);
     }
 

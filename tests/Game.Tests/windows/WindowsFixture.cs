@@ -29,6 +29,9 @@ public sealed class WindowsFixture : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly List<string> Anims = new();
     public readonly List<string> Urls = new();
+
+    /// <summary>Whether this computer has a browser and a mail program that take the links.</summary>
+    public bool Browser = true;
     public int Resets;
     public readonly List<string> Messages = new();
     public bool AnswerYes = true;
@@ -70,7 +73,7 @@ public sealed class WindowsFixture : IDisposable
         WindowLinks.Ads = () => Ads;
         WindowLinks.Analytics = () => Analytics;
         WindowLinks.PlayBuyProductAnim = (_, type, amount) => Anims.Add(type + " " + amount);
-        WindowLinks.OpenUrl = url => { Urls.Add(url); return true; };
+        WindowLinks.OpenUrl = url => { Urls.Add(url); return Browser; };
         WindowLinks.ResetApp = () => Resets++;
         WindowLinks.ShowMessage = text => Messages.Add(text);
         WindowLinks.AskYesNo = (text, yes) => { Messages.Add(text); if (AnswerYes) yes(); };

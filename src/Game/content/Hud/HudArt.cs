@@ -121,9 +121,9 @@ public static class HudArt
             c.Circle(90, 150, 70, new Paint.Radial(Hex("#7fa8ff").WithAlpha(0.3f), Hex("#7fa8ff").WithAlpha(0f), new(90, 150), 70));
         }));
 
-        Icon(Coin, IconShape.Coin, "#ffe680", "#d99a12", "#6b4305");
-        Icon(Gem, IconShape.Gem, "#a9f0ff", "#2a9fd6", "#0d3e5c");
-        Icon(PrestigeGem, IconShape.Diamond, "#f1c4ff", "#9b3fd1", "#3d1057");
+        ArtKit.Register(Visuals.CurrencyArt.Icon(Coin, 64, "coins"));
+        ArtKit.Register(Visuals.CurrencyArt.Icon(Gem, 64, "gems"));
+        ArtKit.Register(Visuals.CurrencyArt.Icon(PrestigeGem, 64, "prestigegem"));
         Icon(Sword, IconShape.Bolt, "#ffd6a0", "#e0702a", "#5a2608");
         Icon(Heart, IconShape.Heart, "#ff9a9a", "#d12f3f", "#5a0d16");
         Icon(Plus, IconShape.Plus, "#b8ff9a", "#3e9b3a", "#1f4d1d");
@@ -145,9 +145,10 @@ public static class HudArt
         Element("Earth", "#d9b27a", "#7a5226", IconShape.Triangle);
         Element("Generic", "#e8e8e8", "#8a8a8a", IconShape.Circle);
 
-        TimerIcon("InfiniteMana", "#9ad8ff", "#2f6fd0", IconShape.Drop);
-        TimerIcon("HyperPotion", "#fff3b0", "#e8b810", IconShape.Bolt);
-        TimerIcon("StrengthPotion", "#ffb0a0", "#d0452f", IconShape.Heart);
+        // A running potion shows the potion the shop sold; the heart stays the hit points' picture.
+        ArtKit.Register(WindowsArt.IconRecipe("timers/InfiniteMana", "infinite"));
+        ArtKit.Register(WindowsArt.IconRecipe("timers/HyperPotion", "hyper"));
+        ArtKit.Register(WindowsArt.IconRecipe("timers/StrengthPotion", "strength"));
     }
 
     /// <summary>The timer's icon sprite, named after the timer id.</summary>
@@ -182,9 +183,6 @@ public static class HudArt
         ArtKit.Register(ArtKit.Icon(name, 48, shape, new Paint.Radial(Hex(light), Hex(dark), new(18, 16), 30), Hex("#1a1a2a"), 2));
         TextSprites.Register("Element" + element, ArtKit.Sprite(name));
     }
-
-    static void TimerIcon(string id, string light, string dark, IconShape shape) =>
-        ArtKit.Register(ArtKit.Icon("timers/" + id, 64, shape, new Paint.Radial(Hex(light), Hex(dark), new(24, 22), 40), Hex("#1a1a2a"), 3));
 
     /// <summary>
     /// Pictures the world names by path: unit portraits (framed and plain), unit and general upgrade

@@ -30,6 +30,7 @@ public static class BuiltInTexts
         "STR_EXIT": ["Exit"],
         "STR_TERMS_OF_USE": ["Terms of Use"],
         "STR_PRIVACY_POLICY": ["Privacy Policy"],
+        "STR_LINK_NOT_OPENED": ["No web browser could open this page. You can read it at:"],
         "STR_OK": ["OK"],
         "STR_YES": ["Yes"],
         "STR_NO": ["No"],

@@ -67,7 +67,7 @@ public static class UiTemplates
     private static void BuildScroll(GameObject root)
     {
         var (panel, anim) = Frame(root, new Vector2(620, 980));
-        UiBuild.Label(panel, "Title", "News", 44, UiBuild.Ink, new(0.5f, 1f), new(560, 70), new(0, -60), textId: "STR_NEWS");
+        var title = UiBuild.Label(panel, "Title", "News", 44, UiBuild.Ink, new(0.5f, 1f), new(560, 70), new(0, -60), textId: "STR_NEWS");
 
         var viewport = UiBuild.Rect("Viewport", panel);
         var vrt = UiBuild.Rt(viewport).Stretch(40, 150, 40, 110);
@@ -98,6 +98,7 @@ public static class UiTemplates
         var view = root.AddComponent<ScrollWindowView>();
         view.animator = anim;
         view.mainText = text;
+        view.title = title.GetComponent<YarvoText>();
         view.closeButton = close;
         view.scrollRect = scroll;
         root.AddComponent<ScrollWindowController>().view = view;

@@ -7,10 +7,11 @@ namespace Idle.Content.Visuals;
 
 public enum Headgear { Helmet, Hat, Hood, Headband, Feather, Hair }
 public enum WeaponKind { Sword, Spear, Staff, Bow, Dagger, Hammer, Orb }
+public enum Face { Plain, Beard, Scar, Moustache, Freckles, Mask }
 public enum CreatureKind { Blob, Mushroom, Toad, Slug, Bat, Harpy, Wisp, Goblin, Imp, Skeleton, Yeti, Beetle, Brute, Dragon }
 
-/// <summary>How a hero looks: colours, headgear and weapon.</summary>
-public sealed record HeroLook(Color Main, Color Accent, Color Skin, Headgear Head, WeaponKind Weapon);
+/// <summary>How a hero looks: colours, headgear, weapon and face, so that no two heroes differ by colour alone.</summary>
+public sealed record HeroLook(Color Main, Color Accent, Color Skin, Headgear Head, WeaponKind Weapon, Face Face = Face.Plain);
 
 /// <summary>How an enemy looks: body kind and colours; bosses are drawn large.</summary>
 public sealed record CreatureLook(CreatureKind Kind, Color Main, Color Accent, Color Eye, bool Boss = false, bool Horns = false);
@@ -68,9 +69,38 @@ public static class FigureArt
         c.Circle(56, 42, 2.6f, Ink);
         c.Circle(68, 41, 1.1f, Color.White);
         c.Circle(63, 50, 3, new Color(1, 0.5f, 0.5f, 0.35f));
+        DrawFace(c, l);
         c.Outline(OutlineWidth, Ink);
         if (evolved) ArtKit.DrawIcon(c, IconShape.Star, 50, 2, 16, Hex("#ffe066"));
     }
+
+    static void DrawFace(PixelCanvas c, HeroLook l)
+    {
+        var hair = Shade(l.Accent, 0.55f);
+        switch (l.Face)
+        {
+            case Face.Beard:
+                c.Shape(Sdf.Subtract(Sdf.Circle(60, 50, 14), Sdf.RoundedRect(40, 30, 40, 18, 0)), hair);
+                c.RoundedRect(62, 50, 8, 3, 1.5f, Ink);
+                break;
+            case Face.Scar:
+                c.Line(60, 36, 70, 50, 2, Hex("#b0504a"));
+                c.Line(62, 40, 66, 39, 1.5f, Hex("#b0504a"));
+                c.Line(64, 45, 68, 44, 1.5f, Hex("#b0504a"));
+                break;
+            case Face.Moustache:
+                c.Polygon(hair, V(58, 49), V(66, 47), V(74, 50), V(66, 52));
+                break;
+            case Face.Freckles:
+                foreach (var (x, y) in new[] { (60f, 47f), (64f, 48f), (68f, 47f), (62f, 50f) }) c.Circle(x, y, 1.2f, SkinShadow(l));
+                break;
+            case Face.Mask:
+                c.RoundedRect(54, 46, 22, 10, 4, Shade(l.Main, 0.7f));
+                break;
+        }
+    }
+
+    static Color SkinShadow(HeroLook l) => Shade(l.Skin, 0.7f);
 
     static void DrawHeadgear(PixelCanvas c, HeroLook l, bool evolved)
     {

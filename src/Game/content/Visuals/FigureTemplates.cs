@@ -20,15 +20,15 @@ public static class FigureTemplates
     public static readonly Dictionary<string, (HeroLook look, AttackType attack)> Heroes = new()
     {
         ["TideKnight"] = (new(Hex("#3a7bd5"), Hex("#9fd8ff"), Skin, Headgear.Helmet, WeaponKind.Sword), AttackType.Ground),
-        ["EmberKnight"] = (new(Hex("#d2452b"), Hex("#ffb347"), Skin, Headgear.Helmet, WeaponKind.Sword), AttackType.Ground),
-        ["StoneGuard"] = (new(Hex("#7d8a5a"), Hex("#c8b48a"), SkinDark, Headgear.Helmet, WeaponKind.Hammer), AttackType.Ground),
-        ["FrostArcher"] = (new(Hex("#7fc8e8"), Hex("#e8f7ff"), Skin, Headgear.Hood, WeaponKind.Bow), AttackType.Spear),
-        ["StormLancer"] = (new(Hex("#7d5ad8"), Hex("#ffe45c"), Skin, Headgear.Helmet, WeaponKind.Spear), AttackType.Spear),
+        ["EmberKnight"] = (new(Hex("#d2452b"), Hex("#ffb347"), Skin, Headgear.Hair, WeaponKind.Sword, Face.Beard), AttackType.Ground),
+        ["StoneGuard"] = (new(Hex("#7d8a5a"), Hex("#c8b48a"), SkinDark, Headgear.Helmet, WeaponKind.Hammer, Face.Moustache), AttackType.Ground),
+        ["FrostArcher"] = (new(Hex("#7fc8e8"), Hex("#e8f7ff"), Skin, Headgear.Hood, WeaponKind.Bow, Face.Freckles), AttackType.Spear),
+        ["StormLancer"] = (new(Hex("#7d5ad8"), Hex("#ffe45c"), Skin, Headgear.Helmet, WeaponKind.Spear, Face.Scar), AttackType.Spear),
         ["CoralMage"] = (new(Hex("#2fb3a8"), Hex("#ff8a8a"), Skin, Headgear.Hat, WeaponKind.Staff), AttackType.Flame),
         ["FlameDancer"] = (new(Hex("#e0612f"), Hex("#7a1f2b"), SkinDark, Headgear.Hair, WeaponKind.Dagger), AttackType.Ground),
-        ["RootShaman"] = (new(Hex("#5d8f3a"), Hex("#d8a23a"), SkinDark, Headgear.Feather, WeaponKind.Staff), AttackType.Flame),
-        ["GlacierMonk"] = (new(Hex("#a9d6ee"), Hex("#4a7fc0"), Skin, Headgear.Headband, WeaponKind.Orb), AttackType.Ground),
-        ["SparkRogue"] = (new(Hex("#5a4a8a"), Hex("#f5d142"), Skin, Headgear.Hood, WeaponKind.Dagger), AttackType.Spear),
+        ["RootShaman"] = (new(Hex("#5d8f3a"), Hex("#d8a23a"), SkinDark, Headgear.Feather, WeaponKind.Staff, Face.Beard), AttackType.Flame),
+        ["GlacierMonk"] = (new(Hex("#a9d6ee"), Hex("#4a7fc0"), Skin, Headgear.Headband, WeaponKind.Orb, Face.Moustache), AttackType.Ground),
+        ["SparkRogue"] = (new(Hex("#5a4a8a"), Hex("#f5d142"), Skin, Headgear.Hood, WeaponKind.Dagger, Face.Mask), AttackType.Spear),
     };
 
     public static readonly Dictionary<string, CreatureLook> Dummies = new()

@@ -16,7 +16,7 @@ public static class IconContent
 {
     const int S = 96;
 
-    enum Symbol { Shape, Flame, Potion, Gift, Coins, Play, Leaf, Snow }
+    enum Symbol { Shape, Flame, Potion, Gift, Coins, Play, Leaf, Snow, Gem, PrestigeGem }
 
     sealed record Badge(Symbol Symbol, Color Back, Color Front, IconShape Shape = IconShape.Circle);
 
@@ -33,10 +33,10 @@ public static class IconContent
         ["Spell_Healing_Default"] = new(Symbol.Shape, Hex("#1a6a3a"), Hex("#8cf08c"), IconShape.Heart),
         ["CoinArrowReward"] = new(Symbol.Coins, Hex("#8a5a10"), Hex("#ffd54a")),
         ["gold"] = new(Symbol.Coins, Hex("#8a5a10"), Hex("#ffd54a")),
-        ["prestigegem"] = new(Symbol.Shape, Hex("#4a1a6a"), Hex("#d07aff"), IconShape.Gem),
-        ["hc"] = new(Symbol.Shape, Hex("#0a5a5a"), Hex("#5af0d0"), IconShape.Gem),
+        ["prestigegem"] = new(Symbol.PrestigeGem, Hex("#4a1a6a"), Hex("#d07aff")),
+        ["hc"] = new(Symbol.Gem, Hex("#0d3e5c"), Hex("#a9f0ff")),
         ["gift_gold"] = new(Symbol.Gift, Hex("#8a5a10"), Hex("#ffd54a")),
-        ["gift_hc"] = new(Symbol.Gift, Hex("#0a5a5a"), Hex("#5af0d0")),
+        ["gift_hc"] = new(Symbol.Gift, Hex("#0d3e5c"), Hex("#a9f0ff")),
         ["gift_prestigegem"] = new(Symbol.Gift, Hex("#4a1a6a"), Hex("#d07aff")),
         ["gift_finale"] = new(Symbol.Gift, Hex("#8a1a3a"), Hex("#ffb0c8")),
         ["shop_coins_small"] = new(Symbol.Coins, Hex("#6a4a10"), Hex("#ffd54a")),
@@ -48,12 +48,12 @@ public static class IconContent
         ["shop_skip_potion_2h"] = new(Symbol.Potion, Hex("#1a5a3a"), Hex("#7af0a0")),
         ["shop_skip_potion_8h"] = new(Symbol.Potion, Hex("#0a4a4a"), Hex("#5ae0e0")),
         ["ad_coins"] = new(Symbol.Play, Hex("#8a5a10"), Hex("#ffd54a")),
-        ["ad_gems"] = new(Symbol.Play, Hex("#0a5a5a"), Hex("#5af0d0")),
+        ["ad_gems"] = new(Symbol.Play, Hex("#0d3e5c"), Hex("#a9f0ff")),
         ["ad_mana"] = new(Symbol.Play, Hex("#1a3a8a"), Hex("#5aa8ff")),
-        ["iap_gems_small"] = new(Symbol.Shape, Hex("#0a4a4a"), Hex("#5af0d0"), IconShape.Gem),
-        ["iap_gems_medium"] = new(Symbol.Shape, Hex("#0a5a5a"), Hex("#6af8e0"), IconShape.Gem),
-        ["iap_gems_large"] = new(Symbol.Shape, Hex("#0a6a6a"), Hex("#8afff0"), IconShape.Gem),
-        ["iap_gems_huge"] = new(Symbol.Shape, Hex("#0a7a7a"), Hex("#bafff6"), IconShape.Gem),
+        ["iap_gems_small"] = new(Symbol.Gem, Hex("#0d3e5c"), Hex("#a9f0ff")),
+        ["iap_gems_medium"] = new(Symbol.Gem, Hex("#124e72"), Hex("#a9f0ff")),
+        ["iap_gems_large"] = new(Symbol.Gem, Hex("#185e88"), Hex("#a9f0ff")),
+        ["iap_gems_huge"] = new(Symbol.Gem, Hex("#1e6e9e"), Hex("#a9f0ff")),
     };
 
     static readonly string[] Elements = { "Water", "Ice", "Fire", "Electricity", "Earth", "Generic" };
@@ -131,9 +131,11 @@ public static class IconContent
                 c.Circle(56, 26, 8, Hex("#fff4e0"));
                 break;
             case Symbol.Coins:
-                ArtKit.DrawIcon(c, IconShape.Coin, 16, 34, 40, front);
-                ArtKit.DrawIcon(c, IconShape.Coin, 40, 22, 42, front);
+                CurrencyArt.DrawCoin(c, 62, 36, 18);
+                CurrencyArt.DrawCoin(c, 46, 52, 25);
                 break;
+            case Symbol.Gem: CurrencyArt.DrawGem(c, 48, 50, 30); break;
+            case Symbol.PrestigeGem: CurrencyArt.DrawPrestigeGem(c, 48, 50, 30); break;
             case Symbol.Play:
                 c.Circle(48, 48, 28, front);
                 c.Polygon(Shade(b.Back, 0.9f), V(40, 34), V(62, 48), V(40, 62));

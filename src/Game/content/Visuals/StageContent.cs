@@ -47,7 +47,7 @@ public static class StageContent
         });
         Fx.Register("Coin_Icon", 56, 56, c =>
         {
-            ArtKit.DrawIcon(c, IconShape.Coin, 4, 4, 48, new Paint.Linear(Hex("#ffe27a"), Hex("#e0a020"), new Vector2(0, 4), new Vector2(0, 52)));
+            CurrencyArt.DrawCoin(c, 28, 28, 24);
             c.Outline(2, FigureArt.Ink);
         });
         Assets.Register("Prefabs/Battle/HpBar", () => BuildHpBar());

@@ -143,7 +143,7 @@ public static class WindowsArt
         return "hero";
     }
 
-    private static ArtRecipe IconRecipe(string name, string kind) => new(name, 96, 96, c =>
+    internal static ArtRecipe IconRecipe(string name, string kind) => new(name, 96, 96, c =>
     {
         switch (kind)
         {
@@ -151,11 +151,12 @@ public static class WindowsArt
                 Coin(c, 30, 58, 24); Coin(c, 62, 58, 24); Coin(c, 46, 36, 26);
                 break;
             case "gems":
-                GemShape(c, 48, 48, 40, Hex("#ff5fa2"), Hex("#b4145c"));
+                Visuals.CurrencyArt.DrawGem(c, 48, 48, 40);
+                c.Outline(3, Visuals.CurrencyArt.GemRim);
                 break;
             case "prestigegem":
-                GemShape(c, 48, 48, 40, Hex("#c79bff"), Hex("#5d2bb5"));
-                c.Polygon(Color.White.WithAlpha(0.8f), ArtKit.StarPoints(62, 28, 10, 4, 4));
+                Visuals.CurrencyArt.DrawPrestigeGem(c, 48, 48, 40);
+                c.Outline(3, Visuals.CurrencyArt.PrestigeRim);
                 break;
             case "mana": Bottle(c, Hex("#6fb8ff"), Hex("#1f4fb8")); break;
             case "infinite":
@@ -206,12 +207,7 @@ public static class WindowsArt
         }
     });
 
-    private static void Coin(PixelCanvas c, float x, float y, float r)
-    {
-        c.Circle(x, y + 2, r, Hex("#8a5a10"));
-        c.Circle(x, y, r, new Paint.Radial(Hex("#fff1a0"), Hex("#e0a420"), new(x - r * 0.3f, y - r * 0.3f), r * 1.3f));
-        c.Ring(x, y, r * 0.7f, r * 0.12f, Hex("#c98a1d"));
-    }
+    private static void Coin(PixelCanvas c, float x, float y, float r) => Visuals.CurrencyArt.DrawCoin(c, x, y, r);
 
     private static void GemShape(PixelCanvas c, float cx, float cy, float r, Color light, Color dark)
     {

@@ -24,12 +24,12 @@ public class YarvoText : MonoGod
         if (texts != null) texts.OnChanged -= Show;
     }
 
-    /// <summary>Shows another key's text (nothing changes when it is the key shown already).</summary>
+    /// <summary>Shows another key's text (nothing changes when it is the key shown already); before creation it is kept for then.</summary>
     public void SetTextId(string id)
     {
         if (id == textId) return;
         textId = id;
-        Show();
+        if (uiText != null) Show();
     }
 
     private void Show()

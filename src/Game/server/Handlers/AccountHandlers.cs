@@ -99,6 +99,14 @@ public sealed class SetNextTutorialStepRequestHandler : ServerRequestHandler<Set
         var steps = Context.World.Tutorial.Steps;
         var step = string.IsNullOrEmpty(progress.Step) && steps.Count > 0 ? steps[0].Id : progress.Step;
         var index = steps.FindIndex(s => s.Id == step);
+        if (index < 0 && step != Finished && steps.Count > 0)
+        {
+            // A step the world no longer has: the tutorial started again from its first step on the
+            // battle screen, so this advance is the advance past that first step. Refusing it would
+            // keep the unknown id for good and the tutorial would never move on.
+            Engine.Log.Warning("Current saved tutorial step with id " + step + " does not exist; the tutorial goes on from its first step");
+            index = 0;
+        }
         if (index < 0)
         {
             onResponse(CreateValidationErrorResponse("Current saved tutorial step with id " + step + " does not exist"));

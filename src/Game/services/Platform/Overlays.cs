@@ -99,7 +99,7 @@ public sealed class StoreConfirmSheet : IPurchaseConfirmer
         var panel = OverlayCanvas.Panel(canvas, new(600, 480));
         UiBuild.Label(panel.Transform, "Title", "Confirm purchase", 42, UiBuild.Ink, new(0.5f, 1f), new(540, 70), new(0, -70));
         UiBuild.Label(panel.Transform, "Product", product.Title, 34, UiBuild.Ink, new(0.5f, 0.5f), new(540, 60), new(0, 50));
-        UiBuild.Label(panel.Transform, "Price", product.LocalizedPriceString, 48, UiBuild.Ink, new(0.5f, 0.5f), new(400, 70), new(0, -20));
+        UiBuild.Label(panel.Transform, "Price", PriceText(product), 48, UiBuild.Ink, new(0.5f, 0.5f), new(400, 70), new(0, -20));
         var buy = UiBuild.Button(panel.Transform, "BuyButton", "Buy", UiArt.ButtonGreen, new(0.5f, 0f), new(220, 96), new(-125, 80), 36);
         var cancel = UiBuild.Button(panel.Transform, "CancelButton", "Cancel", UiArt.ButtonRed, new(0.5f, 0f), new(220, 96), new(125, 80), 36);
         bool answered = false;
@@ -114,4 +114,8 @@ public sealed class StoreConfirmSheet : IPurchaseConfirmer
         cancel.OnClick.AddListener(() => Answer(PurchaseConfirmation.Cancel));
         canvas.SetActive(true);
     }
+
+    /// <summary>The price as the shop row writes it, with the currency set apart: "0.99 USD".</summary>
+    public static string PriceText(StoreProduct product) =>
+        product.LocalizedPrice.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " " + product.IsoCurrencyCode;
 }

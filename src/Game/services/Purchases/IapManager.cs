@@ -40,6 +40,7 @@ public class IapManager : Service, IIapService, IStoreListener
         {
             // After a reset the store still holds the listener of the earlier run; this one takes over.
             storeController!.SetListener(this);
+            NameProducts(productCatalogue);
             return;
         }
         var offered = (productCatalogue ?? new Dictionary<string, IapProductDefinition>())
@@ -47,6 +48,20 @@ public class IapManager : Service, IIapService, IStoreListener
             .Select(p => (p.Key, (StoreProductType)(int)p.Value.ProductType))
             .ToList();
         Store.Initialize(this, offered);
+        NameProducts(productCatalogue);
+    }
+
+    /// <summary>
+    /// The store knows its products by id only; its confirm sheet shows the title the shop row shows,
+    /// the catalogue's name in the player's language.
+    /// </summary>
+    private static void NameProducts(Dictionary<string, IapProductDefinition>? catalogue)
+    {
+        if (catalogue == null) return;
+        var texts = Yarvo.Localization.TextUtils.Texts;
+        foreach (var product in Store.Products)
+            if (catalogue.TryGetValue(product.Id, out var def) && !string.IsNullOrEmpty(def.Name))
+                product.Title = texts?.GetText(def.Name) ?? def.Name;
     }
 
     /// <summary>Initialised once the store has answered, for the store of this data folder.</summary>

@@ -141,9 +141,9 @@ public class OptionsWindowController : MonoGod
     }
 
     public void HandleUpdates() => ScrollWindowController.Show(parts?.World.WorldInfo?.News ?? "", null);
-    public void HandleHelp() => ScrollWindowController.Show(textMan.GetNonCapitalizedText("STR_HELP_IN_OPTIONS"), null);
-    public void HandleTermsOfUse() => WindowLinks.OpenUrl(OptionsLinks.SiteUrl(OptionsLinks.TermsOfUsePath));
-    public void HandlePrivacyPolicy() => WindowLinks.OpenUrl(OptionsLinks.SiteUrl(OptionsLinks.PrivacyPolicyPath));
+    public void HandleHelp() => ScrollWindowController.Show(textMan.GetNonCapitalizedText("STR_HELP_IN_OPTIONS"), null, "STR_HELP");
+    public void HandleTermsOfUse() => WindowLinks.OpenPage(OptionsLinks.SiteUrl(OptionsLinks.TermsOfUsePath));
+    public void HandlePrivacyPolicy() => WindowLinks.OpenPage(OptionsLinks.SiteUrl(OptionsLinks.PrivacyPolicyPath));
     public void HandleConsent() => ConsentWindowController.Show(textMan.GetText("STR_CONSENT_TEXT_APPSFLYER"));
     public void HandleRecoverAccount() => RecoveryWindowController.Show();
     public void HandleChangeName() => ChangeNameWindowController.Show();
@@ -156,8 +156,8 @@ public class OptionsWindowController : MonoGod
     public void HandleSupport()
     {
         string address = parts?.World.Links?.SupportEmail ?? "";
-        WindowLinks.OpenUrl(OptionsLinks.MailTo(address,
-            textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_SUBJECT"), textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_BODY")));
+        WindowLinks.OpenMail(OptionsLinks.MailTo(address,
+            textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_SUBJECT"), textMan.GetNonCapitalizedText("STR_SUPPORT_EMAIL_BODY")), address);
     }
 }
 
@@ -359,7 +359,10 @@ public class RecoveryWindowController : MonoGod
     {
         string subject = MyEscapeURL(textMan.GetText(subjectId));
         string body = MyEscapeURL(textMan.GetText(textId) + "\n\n\n\n\n________________\n" + textMan.GetText("STR_UI_SUPPORT_DONT_MODIFY") + "\nsrc: -\n" + CollectMetaTag());
-        WindowLinks.OpenUrl("mailto:" + OptionsLinks.EscapeAddress(OptionsLinks.SupportAddress()) + "?subject=" + subject + "&body=" + body);
+        string address = OptionsLinks.SupportAddress();
+        string id = WindowLinks.Session()?.Player.Profile?.id ?? "";
+        WindowLinks.OpenMail("mailto:" + OptionsLinks.EscapeAddress(address) + "?subject=" + subject + "&body=" + body, address,
+            id.Length == 0 ? "" : textMan.GetText("STR_ACCOUNT_ID") + ": " + id);
     }
 
     public string CollectMetaTag() => string.Format(CultureInfo.InvariantCulture, "ID:{0} | Version:{1} | OS:{2} | Device:{3} | Language:{4}",

@@ -95,6 +95,27 @@ public static class WindowLinks
     /// <summary>Opens a web page or a mail link.</summary>
     public static Func<string, bool> OpenUrl { get => Current.OpenUrl; set => Current.OpenUrl = value; }
 
+    /// <summary>
+    /// Opens a web page; where this computer has no browser for it, the player reads the address in a
+    /// dialog instead of nothing happening.
+    /// </summary>
+    public static void OpenPage(string url)
+    {
+        // The address goes after the text rather than into it: a translation cannot lose it.
+        if (!OpenUrl(url)) ShowMessage(Text.GetText("STR_LINK_NOT_OPENED") + "\n" + url);
+    }
+
+    /// <summary>
+    /// Opens a mail link; where no mail program takes it, a dialog shows the address to write to and
+    /// <paramref name="mention"/> (what the mail should carry, such as the account id), if any.
+    /// </summary>
+    public static void OpenMail(string mailto, string address, string mention = "")
+    {
+        if (OpenUrl(mailto)) return;
+        var text = Text.GetText("STR_MAIL_NOT_OPENED") + "\n" + address;
+        ShowMessage(mention.Length == 0 ? text : text + "\n" + mention);
+    }
+
     public static Func<IText> Texts { get => Current.Texts; set => Current.Texts = value; }
 
     public static Func<IResource> ResourceService { get => Current.ResourceService; set => Current.ResourceService = value; }

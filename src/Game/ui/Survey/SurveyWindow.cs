@@ -70,8 +70,15 @@ namespace Yarvo.Ui
 
         public IReadOnlyList<Toggle> Toggles => toggles;
 
-        public override void AwakeMe() =>
+        public override void AwakeMe()
+        {
             toggles = toggleContainer != null ? toggleContainer.Transform.Select(t => t.GameObject.GetComponent<Toggle>()).OfType<Toggle>().ToList() : new();
+            // One reply per choice question: ticking a choice clears the others; a tick can be taken back.
+            if (toggleContainer == null || toggles.Count == 0) return;
+            var group = toggleContainer.GetComponent<ToggleGroup>() ?? toggleContainer.AddComponent<ToggleGroup>();
+            group.AllowSwitchOff = true;
+            foreach (var toggle in toggles) toggle.Group = group;
+        }
 
         public void Init(Question question, IText textManager)
         {
@@ -94,7 +101,16 @@ namespace Yarvo.Ui
         }
 
         public void InitQuestion(string text) { if (questionText != null) questionText.Value = text; }
-        public void InitInputText(string text) { if (inputField != null) inputField.Value = text; }
+        /// <summary>
+        /// The question's text entry is a hint: it shows in the empty field's placeholder and never
+        /// becomes part of the answer. A field without a placeholder starts empty.
+        /// </summary>
+        public void InitInputText(string text)
+        {
+            if (inputField == null) return;
+            inputField.Value = "";
+            if (inputField.Placeholder is Text hint) hint.Value = text;
+        }
 
         public void InitToggles(string[] parameters)
         {

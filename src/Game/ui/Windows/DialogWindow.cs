@@ -99,11 +99,16 @@ public class ScrollWindowController : MonoGod
     public ScrollWindowView view = null!;
     protected Action? onClosed;
 
-    public static void Show(string text, Action? onClosed)
+    public static void Show(string text, Action? onClosed) => Show(text, onClosed, null);
+
+    /// <summary>The popup with its own title key; without one it keeps the template's ("News").</summary>
+    public static void Show(string text, Action? onClosed, string? titleKey)
     {
         var resource = Root.Instance.Services.Resolve<IResource>();
         var go = resource.MakeInstance(resource.Load<GameObject>(TemplatePath));
-        go.GetComponent<ScrollWindowController>()?.Init(text, onClosed);
+        var controller = go.GetComponent<ScrollWindowController>();
+        controller?.Init(text, onClosed);
+        if (titleKey != null) controller?.view.SetTitle(titleKey);
         UiTools.MakeFullScreen(go.Transform);
     }
 
@@ -126,8 +131,11 @@ public class ScrollWindowController : MonoGod
 public class ScrollWindowView : WindowView
 {
     public Text? mainText;
+    public Yarvo.Localization.YarvoText? title;
     public YarvoButton closeButton = null!;
     public ScrollRect? scrollRect;
+
+    public void SetTitle(string key) => title?.SetTextId(key);
 
     public event Action? CoseButtonClicked;
 
@@ -167,8 +175,8 @@ public class AgreementWindowController : MonoGod
         var text = Root.Instance.Services.Resolve<Yarvo.Localization.IText>();
         view.SetText(text.GetText("STR_AGREEMENT_TEXT"));
         view.SetActions(onAgree, Application.Quit,
-            () => Application.OpenURL(UrlConst.TermsOfUseUrl),
-            () => Application.OpenURL(UrlConst.PrivacyPolicyUrl));
+            () => WindowLinks.OpenPage(UrlConst.TermsOfUseUrl),
+            () => WindowLinks.OpenPage(UrlConst.PrivacyPolicyUrl));
     }
 
     public void HandleClose() => view.Close();
