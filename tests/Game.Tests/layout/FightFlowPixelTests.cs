@@ -106,6 +106,7 @@ public class FightFlowPixelTests
             }
             else
             {
+                foreach (var enemy in TheBattle.UnitManager.EnemyUnits.OfType<RuntimeEnemyUnit>()) enemy.HP = 1e15; // stands until left
                 var figure = BattleVisual.Instance.enemyUnits.Single();
                 var leave = GameUiController.Instance!.view!.leaveFightButton!;
                 leave.Click();
