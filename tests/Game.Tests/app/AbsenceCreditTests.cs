@@ -15,6 +15,7 @@ namespace Game.Tests.App;
 /// </summary>
 public class AbsenceCreditTests : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     private readonly DeviceClockScope clock = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
     private readonly RulesHarness rules;
     private readonly Passive idler;
@@ -47,7 +48,7 @@ public class AbsenceCreditTests : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
+        links.Dispose();
         DevBuild.Override = null;
         rules.Dispose();
         clock.Dispose();

@@ -14,6 +14,7 @@ namespace Game.Tests.battle;
 /// <summary>The battle state on a real engine runtime and rules engine, frames stepped by hand.</summary>
 public class BattleStateTests : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     /// <summary>Forwards every session action to the real one and counts them by name.</summary>
     public class CountingActions : DispatchProxy
     {
@@ -59,8 +60,7 @@ public class BattleStateTests : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
-        BattleState.ShowEndGameDialog = null;
+        links.Dispose();
         DevBuild.Override = null;
         rules.Dispose();
     }

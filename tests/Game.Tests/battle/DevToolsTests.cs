@@ -9,6 +9,7 @@ namespace Game.Tests.battle;
 
 public class DevToolsTests : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     readonly RulesHarness rules = new(Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10) }));
 
     public DevToolsTests()
@@ -21,7 +22,7 @@ public class DevToolsTests : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
+        links.Dispose();
         rules.Dispose();
     }
 

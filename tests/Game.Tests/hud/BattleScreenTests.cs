@@ -11,6 +11,7 @@ namespace Game.Tests.Hud;
 /// <summary>The HUD on the battle screen the battle state builds, with the presenter, over the rules engine.</summary>
 public class BattleScreenTests : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     readonly RulesHarness rules;
 
     public BattleScreenTests()
@@ -32,9 +33,8 @@ public class BattleScreenTests : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
+        links.Dispose();
         DevBuild.Override = null;
-        GameUiController.BuildView = null;
         rules.Dispose();
     }
 

@@ -14,6 +14,7 @@ namespace Game.Tests.Hud;
 /// </summary>
 internal sealed class HudFixture : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     public readonly RulesHarness Rules;
     public readonly GameUiController Hud;
     public readonly List<string> Redirects = new();
@@ -57,10 +58,8 @@ internal sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
+        links.Dispose();
         UiPurchaseTools.ShowShopRedirect = null;
-        GameUiController.OpenShopWindow = null;
-        GameUiController.BuildView = null;
         Yarvo.Localization.TextUtils.Texts = null;
         Rules.Dispose();
     }

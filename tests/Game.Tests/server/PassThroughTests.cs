@@ -81,9 +81,11 @@ public class PassThroughTests
         var transport = Wire(h);
         transport.Reply = data => FakeTransport.AllOk(data, _ => new JObject { ["useKey"] = "P-9", ["useSessionKey"] = "S-9" });
         EmptyResponse? answer = null;
+        Assert.False(h.Server.Tools!.AccountRecovered);
         h.Actions.RecoverAccount("42", "token", r => answer = r);
         Assert.Equal(0, answer!.Code);
         Assert.Equal(("P-9", "S-9"), (h.Prefs.GetString("profileKey"), h.Prefs.GetString("sessionKey")));
+        Assert.True(h.Server.Tools.AccountRecovered, "only a recovery lets the next reset drop the local player");
 
         transport.Reply = _ => FakeTransport.Json(JObject.Parse("{\"time\":1,\"reactions\":[{\"id\":0,\"detail\":{\"status\":\"FAILED\",\"error\":\"wrong token\"}}]}"));
         h.Actions.RecoverAccount("42", "bad", r => answer = r);

@@ -14,6 +14,7 @@ namespace Game.Tests.Services;
 /// <summary>The battle state's events through the analytics fan-out into both handlers, on the rules engine.</summary>
 public class BattleAnalyticsTests : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     readonly RulesHarness rules;
     readonly AnalyticsMainService main;
     readonly ExponeaAnalytics tracker;
@@ -52,9 +53,7 @@ public class BattleAnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
-        BattleState.AnalyticsOverride = null;
-        BattleState.ShowEndGameDialog = null;
+        links.Dispose();
         DevBuild.Override = null;
         SceneManager.DestroyEverything();
         PlatformLayer.Reset();

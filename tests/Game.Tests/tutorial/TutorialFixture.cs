@@ -16,6 +16,7 @@ namespace Game.Tests.Tutorial;
 /// </summary>
 public abstract class TutorialTest : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     internal RulesHarness Rules = null!;
     protected YarvoRoot Root = null!;
     protected BattleState State = null!;
@@ -27,12 +28,10 @@ public abstract class TutorialTest : IDisposable
 
     public virtual void Dispose()
     {
+        links.Dispose();
         TutorialLog.Reported -= onReport;
         TutorialManager.OnInit -= Watch;
-        BattleState.SessionOverride = null;
         DevBuild.Override = null;
-        GameUiController.BuildView = null;
-        GameUiController.OpenShopWindow = null;
         Rules?.Dispose();
     }
 

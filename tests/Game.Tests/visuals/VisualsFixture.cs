@@ -38,6 +38,7 @@ public class RecordingHud : MonoGod, IBattleHud
 /// </summary>
 internal sealed class VisualsFixture : IDisposable
 {
+    private readonly IDisposable links = TestLinks.BattleScreen();
     public readonly RulesHarness Rules;
     public readonly BattleEvents Battle = new();
     public readonly BattleVisual Presenter;
@@ -68,7 +69,7 @@ internal sealed class VisualsFixture : IDisposable
 
     public void Dispose()
     {
-        BattleState.SessionOverride = null;
+        links.Dispose();
         VisualServices.ResourceOverride = null;
         Rules.Dispose();
     }
