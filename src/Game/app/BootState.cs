@@ -35,10 +35,19 @@ public class BootState : AppState
         // A reset may come from a sped-up battle; the wait below runs on game time.
         Engine.Time.TimeScale = 1f;
         startBootTime = Engine.Time.RealtimeSinceStartup;
-        StartCoroutine(BootRoutine(onEnter));
+        StartCoroutine(Routines.Guarded(BootRoutine(onEnter), HandleBootFailure));
     }
 
-    public void Boot(Action? onEnter) => StartCoroutine(BootRoutine(onEnter));
+    public void Boot(Action? onEnter) => StartCoroutine(Routines.Guarded(BootRoutine(onEnter), HandleBootFailure));
+
+    /// <summary>A failure after the load (purchases, shop, the menu's entry) also ends in the dialog and its retry.</summary>
+    private static void HandleBootFailure(Exception e)
+    {
+        Engine.Log.Error("Boot: failed: " + e);
+        BootFailed?.Invoke();
+        var handler = Root.Instance?.Session?.IdleHandler ?? new IdleHandler();
+        handler.HandleDownloadDataError(Idle.Session.LoadFailedCode, e.Message);
+    }
 
     public override void CustomExit(Action onExit) => onExit?.Invoke();
 

@@ -140,6 +140,7 @@ public class BootStateTests : IDisposable
     [InlineData("texts")]
     [InlineData("world")]
     [InlineData("player")]
+    [InlineData("after the load")]
     public void An_exception_anywhere_in_the_load_ends_in_the_loading_failed_dialog_and_its_retry(string where)
     {
         Func<object?> texts = where == "texts" ? () => throw new InvalidOperationException("texts broke") : () => ContentTexts();
@@ -149,7 +150,8 @@ public class BootStateTests : IDisposable
             // a world whose new player cannot be made: its default team names a unit it does not have
             _ => () => { var w = ContentWorld(); if (where == "player") w.DefaultTeam[0].Id = "nobody"; return w; },
         };
-        Boot(new TimedLoader("texts", log, 0, texts), new TimedLoader("world", log, 0, world));
+        var root = Boot(new TimedLoader("texts", log, 0, texts), new TimedLoader("world", log, 0, world));
+        if (where == "after the load") root.BootFinished += () => throw new InvalidOperationException("a service broke");
         rt.Step(60);
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>();
         Assert.True(dialog != null, "the failed load shows its dialog");

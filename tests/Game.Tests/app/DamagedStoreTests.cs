@@ -346,9 +346,18 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
                 var texts = Root.Instance.Services.Resolve<IText>();
                 var dialog = GameRun.Dialog!;
                 Assert.Equal(texts.GetText("STR_SAVE_UNREADABLE"), dialog.view.Text);
+                Assert.Contains(texts.GetText("STR_RETRY"), dialog.view.yesButton.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Value));
+                Assert.Contains(texts.GetText("STR_START_NEW_GAME"), dialog.view.noButton.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Value));
                 Assert.Equal("boot", GameRun.StateId);
                 run.Run(() => false, 150);
-                Application.Preferences.Save();
+
+                // "Try again" starts the game over, which asks again.
+                var firstRoot = Root.Instance;
+                dialog.view.yesButton.Click();
+                Assert.True(run.Run(() => Root.Instance != firstRoot && GameRun.Dialog != null), "the retry asks again");
+                Assert.Equal(texts.GetText("STR_SAVE_UNREADABLE"), GameRun.Dialog!.view.Text);
+                run.Quit();
+
                 // Nothing was saved or sent while the player decides.
                 var prefs = SavedGameFixture.Open(dataDir, out var store);
                 Assert.Equal(damaged, store.GetString("player", ""));

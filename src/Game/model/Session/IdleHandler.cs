@@ -53,7 +53,7 @@ public class IdleHandler : IIdleHandler
     {
         var text = Root.Instance.Services.Resolve<IText>();
         DialogWindowController.Show(text.GetText("STR_SAVE_UNREADABLE"), DialogSettings.DefaultYesNo(),
-            () => Root.Instance.Reset(), startNewGame, text.GetText("STR_RETRY"), text.GetText("STR_START_NEW_GAME"));
+            () => Root.Instance.Reset(), startNewGame, "STR_RETRY", "STR_START_NEW_GAME");
     }
 
     public void HandleIapPurchaseError(long code, string message) =>

@@ -20,15 +20,20 @@ public class DialogWindowController : MonoGod
     public static void Show(string text, DialogSettings settings, Action? yesAction, Action? noAction) =>
         Create()?.Init(text, settings, yesAction, noAction);
 
-    /// <summary>A yes/no dialog whose buttons carry the given labels (texts already looked up).</summary>
-    public static DialogWindowController? Show(string text, DialogSettings settings, Action? yesAction, Action? noAction, string yesLabel, string noLabel)
+    /// <summary>A yes/no dialog whose buttons show the texts of the given keys in place of "Yes" and "No".</summary>
+    public static DialogWindowController? Show(string text, DialogSettings settings, Action? yesAction, Action? noAction, string yesTextId, string noTextId)
     {
         var dialog = Create();
         if (dialog == null) return null;
         dialog.Init(text, settings, yesAction, noAction);
-        dialog.view.yesButton.SetText(yesLabel);
-        dialog.view.noButton.SetText(noLabel);
+        Relabel(dialog.view.yesButton, yesTextId);
+        Relabel(dialog.view.noButton, noTextId);
         return dialog;
+    }
+
+    private static void Relabel(YarvoButton button, string textId)
+    {
+        foreach (var label in button.GetComponentsInChildren<Yarvo.Localization.YarvoText>(true)) label.SetTextId(textId);
     }
 
     private static DialogWindowController? Create()
