@@ -85,7 +85,8 @@ internal sealed class ScreenTour : IDisposable
     {
         Until(() => EngineObject.FindObjectOfType<AgreementWindowController>() != null || StateId == "menu", 300);
         EngineObject.FindObjectOfType<AgreementWindowController>()?.view.agreeButton.Click();
-        Assert.True(Until(() => StateId == "menu"), "the game reached the menu, state " + StateId);
+        // The menu's own controller, not only the state's name: a root left by an earlier run may still say "menu".
+        Assert.True(Until(() => StateId == "menu" && EngineObject.FindObjectOfType<MenuUiController>() != null), "the game reached the menu, state " + StateId);
         Frames(5);
         Screen = "menu";
     }
@@ -93,7 +94,7 @@ internal sealed class ScreenTour : IDisposable
     /// <summary>From the menu into the battle, past its first fight's start.</summary>
     public void ToBattle()
     {
-        if (StateId != "menu") ToMenu();
+        if (Screen != "menu") ToMenu();
         EngineObject.FindObjectOfType<MenuUiController>()!.OnPlayButton();
         Assert.True(Until(() => StateId == "battle" && GameUiController.Instance != null, 120), "Play entered the battle, state " + StateId);
         Frames(90);
