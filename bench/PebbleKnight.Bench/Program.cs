@@ -7,5 +7,5 @@ if (args.Length > 0 && args[0] == "window") return Bench.Game.PlayRun.Window(arg
 if (args.Length > 0 && args[0] == "alloc") return Bench.Game.PlayRun.Allocations(args[1..]);
 if (args.Length > 0 && args[0] == "play") return Bench.Game.PlayRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "server-load") return Bench.Server.ServerLoad.Run(args[1..]);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Bench.Game.PlayRun).Assembly).Run(args);
 return 0;

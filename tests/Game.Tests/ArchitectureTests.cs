@@ -133,10 +133,5 @@ public class ArchitectureTests
 
     private static string Relative(string root, string file) => Path.GetRelativePath(root, file).Replace('\\', '/');
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the sources are not beside this build");
-    }
+    private static string RepoRoot() => Repo.Root;
 }

@@ -152,7 +152,8 @@ internal static class PlayRun
         long totalStart = GC.GetTotalAllocatedBytes(precise: true);
         var wall = Stopwatch.StartNew();
         double worstFrame = 0;
-        int steadyMinutes = 0;
+        long quietFrames = 0;
+        var frameBytes = new List<long>(minutes * FramesPerMinute);
         Console.WriteLine("minute  ms/frame  game-thread B/frame  all threads B/frame  gen0 gen1 gen2");
         for (int m = 0; m < minutes; m++)
         {
@@ -162,13 +163,16 @@ internal static class PlayRun
             for (int f = 0; f < FramesPerMinute; f++)
             {
                 long start = Stopwatch.GetTimestamp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Frame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 worstFrame = Math.Max(worstFrame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (bytes == 0) quietFrames++;
+                frameBytes.Add(bytes);
             }
             double ms = minuteWall.Elapsed.TotalMilliseconds / FramesPerMinute;
             long tb = (GC.GetAllocatedBytesForCurrentThread() - t0) / FramesPerMinute;
             long ab = (GC.GetTotalAllocatedBytes(precise: true) - a0) / FramesPerMinute;
-            if (tb == 0) steadyMinutes++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{m + 1,6}  {ms,8:F3}  {tb,19}  {ab,19}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}"));
         }
@@ -178,6 +182,9 @@ internal static class PlayRun
         Report("worst frame (ms)", worstFrame.ToString("F1", CultureInfo.InvariantCulture));
         Report("allocated per frame, game thread (B)", ((GC.GetAllocatedBytesForCurrentThread() - threadStart) / frames).ToString("F0", CultureInfo.InvariantCulture));
         Report("allocated per frame, all threads (B)", ((GC.GetTotalAllocatedBytes(precise: true) - totalStart) / frames).ToString("F0", CultureInfo.InvariantCulture));
+        frameBytes.Sort();
+        Report("frames allocating nothing on the game thread", (100.0 * quietFrames / frames).ToString("F1", CultureInfo.InvariantCulture) + " %");
+        Report("game-thread bytes of a frame: median / 90th / 99th percentile", frameBytes[frameBytes.Count / 2] + " / " + frameBytes[frameBytes.Count * 9 / 10] + " / " + frameBytes[frameBytes.Count * 99 / 100]);
         Report("GC gen0 / gen1 / gen2", $"{GC.CollectionCount(0) - gen0} / {GC.CollectionCount(1) - gen1} / {GC.CollectionCount(2) - gen2}");
         Report("GC pause total (ms)", (GC.GetTotalPauseDuration() - pauses).TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
         Report("written to disk per minute of play (KB)", ((WrittenBytes() - written) / 1024.0 / minutes).ToString("F0", CultureInfo.InvariantCulture));

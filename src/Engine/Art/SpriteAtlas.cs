@@ -58,7 +58,7 @@ public sealed class SpriteAtlas
         }
         Occupy(page, x, y, cw, ch);
         Blit(src, (int)sprite.Rect.X, (int)sprite.Rect.Y, w, h, page.Texture, x + Margin, y + Margin);
-        page.Texture.Apply();
+        page.Texture.Apply(x, y, cw, ch); // the window uploads just this block of the page
         return new Sprite(page.Texture, new Rect(x + Margin, y + Margin, w, h), sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
     }
 

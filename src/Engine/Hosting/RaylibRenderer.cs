@@ -297,8 +297,10 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         if (textures.TryGetValue(t, out var u) && u.Version == t.Version) return u.Texture;
         if (u != null)
         {
-            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+            if (t.ChangedRegion is { } region) UploadRegion(u.Texture, t, region);
+            else fixed (byte* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
             u.Version = t.Version;
+            t.MarkUploaded();
             return u.Texture;
         }
         RTexture tex;
@@ -310,7 +312,23 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[t] = new Uploaded { Texture = tex, Version = t.Version };
+        t.MarkUploaded();
         return tex;
+    }
+
+    byte[] regionRows = Array.Empty<byte>();
+
+    /// <summary>Uploads one region of a texture (a sprite just packed onto an atlas page), not the whole page.</summary>
+    unsafe void UploadRegion(RTexture target, ETexture t, Engine.Rendering.Rect region)
+    {
+        int x = Math.Max(0, (int)region.X), y = Math.Max(0, (int)region.Y);
+        int w = Math.Min(t.Width, (int)MathF.Ceiling(region.XMax)) - x, h = Math.Min(t.Height, (int)MathF.Ceiling(region.YMax)) - y;
+        if (w <= 0 || h <= 0) return;
+        int rowBytes = w * 4;
+        if (regionRows.Length < rowBytes * h) regionRows = new byte[rowBytes * h];
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(t.Pixels, ((y + row) * t.Width + x) * 4, regionRows, row * rowBytes, rowBytes);
+        fixed (byte* p = regionRows) Raylib.UpdateTextureRec(target, new Rectangle(x, y, w, h), p);
     }
 
     static readonly int[] codepoints = BuildCodepoints();

@@ -54,7 +54,26 @@ public sealed class Texture2D
     }
 
     /// <summary>Marks the pixels changed.</summary>
-    public void Apply() => Version++;
+    public void Apply() { Version++; wholeChangePending = true; ChangedRegion = null; }
+
+    /// <summary>
+    /// Marks only a region changed (an atlas adding a sprite), so the backend may upload just that region;
+    /// regions marked between two uploads add up to the rectangle around them.
+    /// </summary>
+    public void Apply(int x, int y, int width, int height)
+    {
+        Version++;
+        if (wholeChangePending) return;
+        var r = new Rect(x, y, width, height);
+        ChangedRegion = ChangedRegion is { } was ? Rect.MinMax(MathF.Min(was.XMin, r.XMin), MathF.Min(was.YMin, r.YMin), MathF.Max(was.XMax, r.XMax), MathF.Max(was.YMax, r.YMax)) : r;
+    }
+
+    bool wholeChangePending = true;
+    /// <summary>The region the changes since the backend's last upload lie in; null when they may be anywhere.</summary>
+    internal Rect? ChangedRegion { get; private set; }
+
+    /// <summary>The backend has uploaded the current pixels.</summary>
+    internal void MarkUploaded() { wholeChangePending = false; ChangedRegion = null; }
 
     /// <summary>A 1×1 white texture shared by untextured draws (solid-colour images).</summary>
     public static Texture2D WhiteTexture { get; } = CreateWhite();

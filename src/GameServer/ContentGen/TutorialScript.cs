@@ -34,11 +34,11 @@ public static class TutorialScript
         texts.Add("STR_TUT_WELCOME", "Welcome, young knight! Your heroes fight on their own, but you can help them.");
         texts.Add("STR_TUT_SWIPE", "Press and hold on the field: the arrow runs along the bar. Let go and you strike where it stands: a spell, gold or a hit.");
         texts.Add("STR_TUT_SWIPE_HINT", "Press, hold, let go!");
-        texts.Add("STR_TUT_LEVEL_UP", "You have gold! Open the team and level up a hero.");
+        texts.Add("STR_TUT_LEVEL_UP", "You have gold! Tap Heroes and level up a hero.");
         texts.Add("STR_TUT_LEVEL_UP_DONE", "Stronger heroes clear waves faster. Level them up whenever you can.");
         texts.Add("STR_TUT_BOSS", "A boss! Beat it before the timer runs out, or you will have to train on the waves before it.");
         texts.Add("STR_TUT_BOSS_FAILED", "The boss was too strong. Your heroes train on the last wave now: level them up and try again.");
-        texts.Add("STR_TUT_SPELLS", "A new spell! Open the spell book to equip and level up your spells.");
+        texts.Add("STR_TUT_SPELLS", "A new spell! Tap Spells to equip it and level up your spells.");
         texts.Add("STR_TUT_PRESTIGE", "From here on a prestige pays gems. Start over stronger and buy lasting upgrades with them.");
 
         var steps = new JArray

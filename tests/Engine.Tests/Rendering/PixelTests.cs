@@ -51,6 +51,15 @@ public class PixelTests
         Assert.Equal(new Rgba(0, 255, 0), At(360 - 200 - 50, 640 - 560)); // the fill beside the icon
         Assert.Contains(Enumerable.Range(136, 48).Select(x => At(x, 640 - 560)), c => c.R > 200 && c.G > 100 && c.G < 160 && c.B < 60);
         Assert.Contains(Enumerable.Range(330, 200).SelectMany(x => Enumerable.Range(60, 40).Select(y => At(x, y))), c => c == new Rgba(255, 255, 255));
+
+        // a sprite drawn for the first time later joins the uploaded page (only its block goes up again)
+        ArtKit.Register(ArtKit.Icon("DrawCallLate", 48, IconShape.Square, new Color(1, 0, 1, 1)));
+        Ui.Image("Late", canvas.Transform, Color.White, ArtKit.Sprite("DrawCallLate")).RectTransform.Place(new(250, 560), new(48, 48));
+        host.RunOneFrame(rt);
+        px = host.ReadPixels(out w, out _);
+        Assert.Equal(new Rgba(255, 0, 255), At(360 + 250, 640 - 560));
+        Assert.Equal(new Rgba(0, 255, 0), At(360 - 200 - 50, 640 - 560)); // what was there stays
+        Assert.Equal(1, RaylibHost.LastRenderStats.DrawCalls);
     }
 
     [WindowFact]

@@ -12,13 +12,7 @@ namespace Game.Tests.Content;
 /// </summary>
 public class ShippedWorldTests
 {
-    private static string RepoFile(string relative)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, relative);
-    }
+    private static string RepoFile(string relative) => Repo.File(relative);
 
     [Fact]
     public void ShippedWorldReadsAndPrepares()

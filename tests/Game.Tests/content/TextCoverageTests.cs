@@ -16,13 +16,7 @@ public class TextCoverageTests
     {
     };
 
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return dir!.FullName;
-    }
+    private static string RepoRoot() => Repo.Root;
 
     /// <summary>Every key literal under src/Game with the first file that names it.</summary>
     private static SortedDictionary<string, string> KeysInCode(string root)

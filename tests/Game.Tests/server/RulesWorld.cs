@@ -20,11 +20,8 @@ internal static class RulesWorld
         Cost = cost, HP = hp, DPS = dps, PercentagesList = new List<int> { 50, 50 },
     };
 
-    private static UnitDefinition Unit(string id) => new()
-    {
-        Id = id, Name = id, Visual = id, Arrow = "", AttackInterval = 1f, AttackAnimationDelay = 0.1f,
-        Targeting = TargetingType.MostHp, TargetingParam = 1, Element = ElementType.Generic,
-    };
+    // One builder of unit records for every test world.
+    private static UnitDefinition Unit(string id) => Game.Tests.battle.BattleWorldBuilder.Unit(id, delay: 0.1f);
 
     private static SliderSpellDefiniton Spell(string id, string type, float manaCost) => new()
     {

@@ -331,10 +331,5 @@ public class TutorialToolsTests : TutorialTest
         Assert.Empty(Reports);
     }
 
-    static string ShippedWorld()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content", "world.json");
-    }
+    static string ShippedWorld() => Repo.File("content/world.json");
 }

@@ -5,6 +5,7 @@ using Idle;
 using Idle.Battle;
 using Idle.Content;
 using Idle.Ui;
+using Idle.User;
 using Yarvo;
 using Yarvo.Ui;
 
@@ -32,8 +33,9 @@ public class PrestigePreview
         var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(ContentDir(), "world.json")));
         new WorldConverter().Convert(world);
         using var rules = new RulesHarness(world, p => { p.TutorialProgress.Step = "Finished"; p.Account.Resources.HC = 20; });
-        rules.Actions.SetFightCheat(world.Fights.FindIndex(f => f.PrestigeGems > 0), _ => { });
-        SceneManager.Register(BattleScenes.SceneName, BattleScenes.Build);
+        int firstBoss = world.Fights.FindIndex(f => f.FightType != FightType.Normal);
+        rules.Actions.SetFightCheat(firstBoss, _ => { });
+        GameScenes.Register();
         var rootObject = new GameObject("Root");
         var root = rootObject.AddComponent<YarvoRoot>();
         root.Services.Register(typeof(IPrefs), rules.Prefs);
@@ -44,18 +46,24 @@ public class PrestigePreview
         {
             World = rules.World, Player = rules.Player, Helper = rules.Helper, Events = rules.Events, Actions = rules.Actions, Root = root,
         };
-        GameUiController.BuildView = HudLayout.Build;
         try
         {
             using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 540, WindowHeight = 960, Hidden = true });
             void Run(int n) { for (int i = 0; i < n; i++) host.RunOneFrame(rules.Rt); }
             void Shot(string name) => Assert.True(host.SaveScreenshot(Path.Combine(dir, name + ".png")), "picture saved");
+            Run(75);
+            Shot("first_boss_walk_in");
+            Run(150);
+            Shot("first_boss_fight");
+            rules.Actions.SetFightCheat(world.Fights.FindIndex(f => f.PrestigeGems > 0), _ => { });
+            root.States.Trigger(StateConst.Game);
             Run(90);
             PrestigeConfirmationWindowController.Show();
             Run(30);
             Shot("prestige_confirmation");
-            EngineObject.FindObjectsOfType<YarvoButton>().Single(b => b.GameObject.Name == "PrestigeButton" && b.GameObject.ActiveInHierarchy).Click();
-            Run(150);
+            EngineObject.FindObjectOfType<PrestigeConfirmationWindowController>()!.view.prestigeButton!.Click();
+            // The selection windows for the empty first slots open a few seconds into the first fight.
+            Run(260);
             Shot("after_prestige_choose_hero");
             // The player puts a hero in the open slot, as the selection window asks.
             rules.Actions.EquipUnit(rules.Player.Team.UnlockedUnits[0], 0, _ => { });
@@ -66,7 +74,6 @@ public class PrestigePreview
         finally
         {
             BattleState.SessionOverride = null;
-            GameUiController.BuildView = null;
         }
     }
 }

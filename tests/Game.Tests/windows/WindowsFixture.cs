@@ -101,12 +101,7 @@ public sealed class WindowsFixture : IDisposable
         Rt.Dispose();
     }
 
-    public static string RepoFile(string relative)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, relative);
-    }
+    public static string RepoFile(string relative) => Repo.File(relative);
 
     /// <summary>A persistent window from its template under the canvas, as the battle screen places it.</summary>
     public T Place<T>(string path) where T : Component

@@ -80,7 +80,29 @@ public static class TimeUtils
 
     public static TimeStamp CreateTimeStamp()
     {
-        var stamp = new TimeStamp { LocalTime = UnixTimeNowMilliseconds() };
+        var stamp = new TimeStamp();
+        FillNow(stamp);
+        return stamp;
+    }
+
+    [ThreadStatic] private static TimeStamp? nowScratch;
+
+    /// <summary>
+    /// Milliseconds from <paramref name="since"/> to now, as <c>GetTimeDifference(since, CreateTimeStamp())</c>
+    /// gives them, without making a stamp (clocks and timers ask this every frame).
+    /// </summary>
+    public static long MillisecondsSince(TimeStamp since)
+    {
+        var now = nowScratch ??= new TimeStamp();
+        FillNow(now);
+        return GetTimeDifference(since, now);
+    }
+
+    private static void FillNow(TimeStamp stamp)
+    {
+        stamp.LocalTime = UnixTimeNowMilliseconds();
+        stamp.LocalOffsetPresent = stamp.ServerOffsetPresent = false;
+        stamp.LocalOffset = stamp.ServerOffset = 0;
         if (Usable(localOffsetProvider))
         {
             stamp.LocalOffsetPresent = true;
@@ -91,7 +113,6 @@ public static class TimeUtils
             stamp.ServerOffsetPresent = true;
             stamp.ServerOffset = serverOffsetProvider!.TimeOffset();
         }
-        return stamp;
     }
 
     // A provider that is a component of a destroyed root (or of an ended runtime) no longer measures anything.

@@ -248,9 +248,18 @@ public static class HudArt
             var rng = new Random(Seed(visual));
             string skin = new[] { "#f1c8a0", "#d9a47a", "#a8744e", "#f6dcc0" }[rng.Next(4)];
             string plume = new[] { "#d0452f", "#2f6fd0", "#3e9b3a", "#9b3fd1", "#e8b810" }[rng.Next(5)];
+            bool hero = Visuals.FigureTemplates.Heroes.TryGetValue(visual, out var figure);
             ArtKit.Register(new ArtRecipe(name, 96, 96, c =>
             {
                 c.RoundedRect(0, 0, 96, 96, 14, new Paint.Radial(Hex(light), Hex(dark), new(48, 30), 80));
+                if (hero)
+                {
+                    // A hero's portrait is its own figure's head and shoulders: headgear, face and colours
+                    // tell the heroes apart in the windows as on the field.
+                    HeadOf(c, figure.look);
+                    if (framed) { c.Ring(48, 48, 46, 4, Hex("#f2c14e")); c.Outline(3, Hex("#3a2406")); }
+                    return;
+                }
                 c.Circle(48, 112, 44, new Paint.Linear(Hex("#c9d2dc"), Hex("#6b7785"), new(0, 70), new(0, 110)));
                 c.Circle(48, 48, 22, Hex(skin));
                 c.RoundedRect(24, 22, 48, 22, 10, new Paint.Linear(Hex("#e8eef5"), Hex("#8a96a3"), new(0, 22), new(0, 44)));
@@ -261,6 +270,22 @@ public static class HudArt
             }));
         }
         return ArtKit.Sprite(name);
+    }
+
+    /// <summary>Draws the hero's figure and copies its head and shoulders, enlarged, over the portrait's background.</summary>
+    static void HeadOf(PixelCanvas c, Visuals.HeroLook look)
+    {
+        var body = new PixelCanvas(Visuals.FigureArt.HeroW, Visuals.FigureArt.HeroH);
+        Visuals.FigureArt.DrawHero(body, look, false);
+        const float x0 = 16, y0 = 0, span = 84;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                int sx = (int)(x0 + x * span / c.Width), sy = (int)(y0 + y * span / c.Height);
+                if (sx < 0 || sy < 0 || sx >= body.Width || sy >= body.Height) continue;
+                var p = body[sx, sy];
+                if (p.A > 0) c.Blend(x, y, p with { A = 1 }, p.A);
+            }
     }
 
     /// <summary>An upgrade's picture: a round emblem with a shape picked from its name.</summary>

@@ -36,7 +36,7 @@ public static class FigureArt
         RegisterWeapon(id + "_weapon", look.Weapon, look.Main, look.Accent);
     }
 
-    static void DrawHero(PixelCanvas c, HeroLook l, bool evolved)
+    internal static void DrawHero(PixelCanvas c, HeroLook l, bool evolved)
     {
         var trim = evolved ? Hex("#ffd54a") : Shade(l.Accent, 0.8f);
         // cape behind

@@ -132,7 +132,7 @@ public static class PrestigeTemplates
         var (panel, anim) = Frame(root, new Vector2(620, 760));
         Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
-        UiBuild.Label(panel, "Explain", "Start again from stage 1?", 26, UiBuild.Ink, Top, new Vector2(540, 110), new Vector2(0, -160), textId: "STR_PRESTIGE_CONFIRM");
+        UiBuild.Label(panel, "Explain", "Start again from stage 1? You give up your gold, hero levels, slots, spells and team; prestige upgrades stay.", 26, UiBuild.Ink, Top, new Vector2(540, 110), new Vector2(0, -160), textId: "STR_PRESTIGE_CONFIRM");
         var info = InfoButton(panel, Top, new Vector2(250, -250));
 
         GameObject Card(string name, float x, out Text gems, out Transform slot)

@@ -213,7 +213,7 @@ public class CurrentManaEvaluator : SimpleEvaluator
         Mana? mana = Context.Player()?.Mana;
         if (mana == null)
             return 0;
-        long elapsed = mana.LastTimeStamp == null ? 0 : TimeUtils.GetTimeDifference(mana.LastTimeStamp, TimeUtils.CreateTimeStamp());
+        long elapsed = mana.LastTimeStamp == null ? 0 : TimeUtils.MillisecondsSince(mana.LastTimeStamp);
         float seconds = (float)((float)elapsed / 1000f);
         double value = mana.Value + speed * seconds;
         return Math.Min((float)max, (float)value);

@@ -427,7 +427,7 @@ public partial class Helper
     // ---- Internals ----
 
     private static long ElapsedSince(TimeUtils.TimeStamp? start) =>
-        start == null ? 0 : TimeUtils.GetTimeDifference(start, TimeUtils.CreateTimeStamp());
+        start == null ? 0 : TimeUtils.MillisecondsSince(start);
 
     private bool TryAdWatch(AdProductDefinition productDef, out AdWatch watch)
     {

@@ -191,7 +191,7 @@ public class TimerSystem : MonoGod
             bool expired;
             if (timer.UseAbsoluteTime)
             {
-                expired = TimeUtils.GetTimeDifference(timer.StartTimeStamp, TimeUtils.CreateTimeStamp()) > timer.Duration;
+                expired = TimeUtils.MillisecondsSince(timer.StartTimeStamp) > timer.Duration;
             }
             else
             {

@@ -117,8 +117,14 @@ public class GameUiView : MonoGod
     public void SetBossTimer(double current, double total)
     {
         if (bossFightTimerFill != null) bossFightTimerFill.FillAmount = total > 0 ? (float)(current / total) : 0f;
+        // the text changes once a second; it is made only then, not every frame
+        double shown = Math.Round(current, MidpointRounding.AwayFromZero);
+        if (shown.Equals(shownBossTimer)) return;
+        shownBossTimer = shown;
         Set(bossFightTimerTimeLeft, FormatBossTimer(current));
     }
+
+    private double shownBossTimer = double.NaN;
 
     /// <summary>Whole seconds, at least two digits: 9.6 shows 10, 125 shows 125.</summary>
     public static string FormatBossTimer(double seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}", seconds);
@@ -126,6 +132,7 @@ public class GameUiView : MonoGod
     public void SetBossFightTimerBarActive(bool active)
     {
         Set(bossFightTimerTimeLeft, "");
+        shownBossTimer = double.NaN;
         bossFightTimerGo?.SetActive(active);
         if (bossFightTimerFill != null) bossFightTimerFill.FillAmount = 1f;
     }

@@ -38,7 +38,7 @@ public class DialogWindowController : MonoGod
 
     private static DialogWindowController? Create()
     {
-        var resource = Root.Instance.Services.Resolve<IResource>();
+        var resource = WindowLinks.Resources;
         var go = resource.MakeInstance(resource.Load<GameObject>(TemplatePath));
         UiTools.MakeFullScreen(go.Transform);
         return go.GetComponent<DialogWindowController>();
@@ -109,7 +109,7 @@ public class ScrollWindowController : MonoGod
     /// <summary>The popup with its own title key; without one it keeps the template's ("News").</summary>
     public static void Show(string text, Action? onClosed, string? titleKey)
     {
-        var resource = Root.Instance.Services.Resolve<IResource>();
+        var resource = WindowLinks.Resources;
         var go = resource.MakeInstance(resource.Load<GameObject>(TemplatePath));
         var controller = go.GetComponent<ScrollWindowController>();
         controller?.Init(text, onClosed);
@@ -169,7 +169,7 @@ public class AgreementWindowController : MonoGod
 
     public static void Show(Action onAgree)
     {
-        var resource = Root.Instance.Services.Resolve<IResource>();
+        var resource = WindowLinks.Resources;
         var go = resource.MakeInstance(resource.Load<GameObject>(TemplatePath));
         go.GetComponent<AgreementWindowController>()?.Init(onAgree);
         UiTools.MakeFullScreen(go.Transform);
@@ -177,7 +177,7 @@ public class AgreementWindowController : MonoGod
 
     public void Init(Action onAgree)
     {
-        var text = Root.Instance.Services.Resolve<Yarvo.Localization.IText>();
+        var text = WindowLinks.Text;
         view.SetText(text.GetText("STR_AGREEMENT_TEXT"));
         view.SetActions(onAgree, Application.Quit,
             () => WindowLinks.OpenPage(UrlConst.TermsOfUseUrl),
