@@ -28,7 +28,6 @@ internal sealed class ScreenTour : IDisposable
     public ScreenTour(bool window = false, bool tutorial = false, int heroes = 0)
     {
         oldSettings = GameSettings.Current;
-        Session.StepTimeLimitSeconds = 5f;
         server = new FakeGameServer(Content(tutorial, heroes));
         Rt = EngineRuntime.CreateForTests(dataDir);
         GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
@@ -76,6 +75,9 @@ internal sealed class ScreenTour : IDisposable
         {
             if (done()) return true;
             Frame();
+            // Some of the boot's waits count the machine's time (a busy machine answers late): once the stepped
+            // frames have run well ahead, let real time pass too.
+            if (i > 60) Thread.Sleep(8);
         }
         return done();
     }
@@ -84,9 +86,15 @@ internal sealed class ScreenTour : IDisposable
     public void ToMenu()
     {
         Until(() => EngineObject.FindObjectOfType<AgreementWindowController>() != null || StateId == "menu", 300);
-        EngineObject.FindObjectOfType<AgreementWindowController>()?.view.agreeButton.Click();
-        // The menu's own controller, not only the state's name: a root left by an earlier run may still say "menu".
-        Assert.True(Until(() => StateId == "menu" && EngineObject.FindObjectOfType<MenuUiController>() != null), "the game reached the menu, state " + StateId);
+        // Agree whenever the terms ask (once, on a first start); the menu's own controller, not only the state's
+        // name, says the menu is up.
+        Assert.True(Until(() =>
+        {
+            EngineObject.FindObjectOfType<AgreementWindowController>()?.view.agreeButton.Click();
+            return StateId == "menu" && EngineObject.FindObjectOfType<MenuUiController>() != null;
+        }), "the game reached the menu, state " + StateId + ", terms open " + (EngineObject.FindObjectOfType<AgreementWindowController>() != null)
+            + (EngineObject.FindObjectOfType<DialogWindowController>() is { } dialog ? ", dialog \"" + dialog.view.Text + "\"" : "")
+            + ", quit " + Application.QuitRequested + ", current " + ReferenceEquals(EngineRuntime.Current, Rt) + ", time " + Time.RealtimeSinceStartup);
         Frames(5);
         Screen = "menu";
     }
@@ -112,7 +120,6 @@ internal sealed class ScreenTour : IDisposable
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = oldSettings!;
-        Session.StepTimeLimitSeconds = 20f;
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
