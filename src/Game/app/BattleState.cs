@@ -17,16 +17,13 @@ namespace Idle;
 /// </summary>
 public partial class BattleState : AppState
 {
+    private static readonly Yarvo.Scoped<Links> links = new();
+
     /// <summary>The battle screen's links to the session, analytics and its two popups: one object, so a test replaces entries inside <see cref="Override"/>.</summary>
-    public static Links Current { get; private set; } = new();
+    public static Links Current => links.Current;
 
     /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
-    public static IDisposable Override()
-    {
-        var saved = Current;
-        Current = new Links();
-        return new Yarvo.RestoreScope(() => Current = saved);
-    }
+    public static IDisposable Override() => links.Override();
 
     /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
     public sealed class Links

@@ -114,6 +114,23 @@ public class TextsLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_same_download_again_leaves_the_copy_unwritten_and_a_new_one_replaces_it()
+    {
+        var copy = Gzip(Table);
+        var stamp = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(LocalPath, copy);
+        File.SetLastWriteTimeUtc(LocalPath, stamp);
+        Load(StubWeb.Ok(copy), null);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(LocalPath));
+
+        var newer = Table.Replace("day", "jour");
+        Assert.Equal("jour", Load(StubWeb.Ok(Gzip(newer)), null).texts!.Translations["STR_DAY"][0]);
+        Assert.Equal(newer, ReadCopy());
+        Assert.False(File.Exists(LocalPath + ".tmp"));
+    }
+
+    [Fact]
     public void Read_failure_reports_501_then_finishes_empty()
     {
         var (_, code, message, finished) = Load(StubWeb.Ok("garbage{"), null);

@@ -20,28 +20,9 @@ public static class UiTemplates
         Template.Register(AgreementWindowController.TemplatePath, "AgreementWindow", BuildAgreement);
     }
 
-    /// <summary>A full-screen root with a dimmed backdrop that takes every touch, and a parchment panel.</summary>
-    private static (RectTransform panel, PopupAnimator anim) Frame(GameObject root, Vector2 panelSize)
-    {
-        root.AddComponent<RectTransform>();
-        UiBuild.Fill(root);
-        var group = root.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        var dim = UiBuild.Rect("Dim", root.Transform);
-        UiBuild.Fill(dim);
-        UiBuild.Img(dim, UiArt.Dim);
-        var panel = UiBuild.Rect("Panel", root.Transform);
-        var rt = UiBuild.Place(panel, Center, panelSize);
-        UiBuild.Img(panel, UiArt.Panel, sliced: true);
-        var anim = root.AddComponent<PopupAnimator>();
-        anim.panel = rt;
-        anim.group = group;
-        return (rt, anim);
-    }
-
     private static void BuildDialog(GameObject root)
     {
-        var (panel, anim) = Frame(root, new Vector2(580, 400));
+        var (panel, anim) = WindowsBuild.Frame(root, new Vector2(580, 400));
         var message = UiBuild.Label(panel, "Message", "", 32, UiBuild.Ink, Center, new(500, 230), new(0, 55));
         var one = UiBuild.Rect("OneButtonPanel", panel);
         UiBuild.Place(one, new(0.5f, 0f), new(540, 110), new(0, 70));
@@ -66,7 +47,7 @@ public static class UiTemplates
 
     private static void BuildScroll(GameObject root)
     {
-        var (panel, anim) = Frame(root, new Vector2(620, 980));
+        var (panel, anim) = WindowsBuild.Frame(root, new Vector2(620, 980));
         var title = UiBuild.Label(panel, "Title", "News", 44, UiBuild.Ink, new(0.5f, 1f), new(560, 70), new(0, -60), textId: "STR_NEWS");
 
         var viewport = UiBuild.Rect("Viewport", panel);
@@ -106,7 +87,7 @@ public static class UiTemplates
 
     private static void BuildAgreement(GameObject root)
     {
-        var (panel, anim) = Frame(root, new Vector2(620, 820));
+        var (panel, anim) = WindowsBuild.Frame(root, new Vector2(620, 820));
         UiBuild.Label(panel, "Title", "Terms of Use", 46, UiBuild.Ink, new(0.5f, 1f), new(560, 70), new(0, -64), textId: "STR_TERMS_OF_USE");
         var message = UiBuild.Label(panel, "Message", "", 30, UiBuild.Ink, Center, new(540, 330), new(0, 90));
         var terms = UiBuild.Button(panel, "TermsOfUseButton", "Terms of Use", UiArt.ButtonBlue, new(0.5f, 0f), new(260, 72), new(-140, 250), 26, textId: "STR_TERMS_OF_USE");

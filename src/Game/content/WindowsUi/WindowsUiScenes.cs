@@ -88,5 +88,5 @@ public static class WindowsUiScenes
     }
 
     /// <summary>Where the mana bar sits above the screen's bottom edge, over the slider.</summary>
-    public static float ManaBarHeight = 330f;
+    public const float ManaBarHeight = 330f;
 }

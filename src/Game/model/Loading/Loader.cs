@@ -133,10 +133,16 @@ public class Loader : YarvoObject, ILoader
     {
         try
         {
+            // The same copy again (every start downloads it) is not written again.
+            if (TryReadFile() is { } kept && kept.AsSpan().SequenceEqual(data)) return;
             var dir = Path.GetDirectoryName(LocalPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             string temp = LocalPath + ".tmp";
-            File.WriteAllBytes(temp, data);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(data);
+                file.Flush(flushToDisk: true);
+            }
             File.Move(temp, LocalPath, overwrite: true);
         }
         catch (Exception) { /* a copy that cannot be written only costs the offline fallback */ }

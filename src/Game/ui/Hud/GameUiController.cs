@@ -21,16 +21,13 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     static GameUiController? liveInstance;
     /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
     public static GameUiController? Instance { get => IsAlive(liveInstance) ? liveInstance : null; private set => liveInstance = value; }
+    private static readonly Yarvo.Scoped<Links> links = new();
+
     /// <summary>The HUD's links to its builder and to the windows owned elsewhere: one object, so a test replaces entries inside <see cref="Override"/>.</summary>
-    public static Links Current { get; private set; } = new();
+    public static Links Current => links.Current;
 
     /// <summary>Fresh default links until the scope is disposed; then the links in force before come back.</summary>
-    public static IDisposable Override()
-    {
-        var saved = Current;
-        Current = new Links();
-        return new Yarvo.RestoreScope(() => Current = saved);
-    }
+    public static IDisposable Override() => links.Override();
 
     /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
     public sealed class Links
