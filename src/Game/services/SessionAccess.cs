@@ -28,14 +28,19 @@ public sealed class SessionAccess
         Events = () => events,
     };
 
-    /// <summary>Sends the client player's whole service data to the rules engine; the answer is not looked at.</summary>
-    public void SendServiceData()
+    /// <summary>
+    /// Sends the client player's whole service data to the rules engine; the answer is not looked at.
+    /// <paramref name="saveNow"/> false leaves the write to the next save (within a second).
+    /// </summary>
+    public void SendServiceData(bool saveNow = true)
     {
         var player = Player();
         var actions = Actions();
         if (player == null || actions == null) return;
-        actions.UpdateServiceData(player.ServiceData, _ => { });
+        actions.UpdateServiceData(player.ServiceData, IgnoreAnswer, saveNow);
     }
+
+    private static readonly Action<EmptyResponse> IgnoreAnswer = _ => { };
 
     /// <summary>A service registered on the game root, or none.</summary>
     public static T? RootService<T>() where T : class

@@ -122,4 +122,39 @@ public class PlayerSaveTests
         Assert.Null(copy.Spells.EquippedSpells[0].Definition);
         Assert.Equal(1, copy.AdsCounter.AdTypes[AdProductType.sc].WatchedAdsCounter);
     }
+
+    /// <summary>Writes a text of its own from inside the outer one, as a converter of a saved type may.</summary>
+    private sealed class NestingConverter : Newtonsoft.Json.JsonConverter
+    {
+        public override bool CanConvert(Type objectType) => objectType == typeof(Nested);
+        public override object? ReadJson(Newtonsoft.Json.JsonReader reader, Type objectType, object? existingValue, Newtonsoft.Json.JsonSerializer serializer) => null;
+        public override void WriteJson(Newtonsoft.Json.JsonWriter writer, object? value, Newtonsoft.Json.JsonSerializer serializer)
+        {
+            var nested = (Nested)value!;
+            if (nested.Fail) throw new InvalidOperationException("cannot write");
+            writer.WriteValue(Idle.Utils.DefaultJsonSerializer.ToJson(new Dictionary<string, int> { ["inner"] = 7 }));
+        }
+    }
+
+    [Newtonsoft.Json.JsonConverter(typeof(NestingConverter))]
+    private sealed class Nested { public bool Fail; }
+
+    [Fact]
+    public void Each_text_is_whole_after_a_long_one_a_failed_one_and_one_written_from_inside_another()
+    {
+        var json = Idle.Utils.DefaultJsonSerializer;
+        Player p = SavedPlayer(ModelFixture.PreparedWorld());
+        string first = json.ToJson(p);
+
+        string longText = json.ToJson(new string('x', 3 * JsonObjectSerializer.KeptBuilderChars));
+        Assert.Equal(3 * JsonObjectSerializer.KeptBuilderChars + 2, longText.Length);
+        Assert.Equal(first, json.ToJson(p));
+
+        var outer = JObject.Parse(json.ToJson(new Dictionary<string, object> { ["before"] = 1, ["nested"] = new Nested(), ["after"] = 2 }));
+        Assert.Equal((1, 2), ((int)outer["before"]!, (int)outer["after"]!));
+        Assert.Equal(7, (int)JObject.Parse((string)outer["nested"]!)["inner"]!);
+
+        Assert.Throws<InvalidOperationException>(() => json.ToJson(new Dictionary<string, object> { ["half"] = "written", ["nested"] = new Nested { Fail = true } }));
+        Assert.Equal(first, json.ToJson(p));
+    }
 }

@@ -29,7 +29,17 @@ public class AcceptedChangesTests
         // Changes sent every frame: written within a second.
         ["hit points"] = new(_ => { }, a => a.SetUnitHP(RulesWorld.Knight, 37, _ => { }), s => (double)s["Team"]!["Units"]![0]!["HP"]! == 37),
         ["coins"] = new(_ => { }, a => a.AddCoins(12, _ => { }), s => (double)s["Account"]!["Resources"]!["Gold"]! == 12),
+        ["service data"] = new(_ => { }, a => a.UpdateServiceData(Counted(5), _ => { }), s => (int)s["ServiceData"]!["Analytics"]!["SessionNumber"]! == 5),
+        // The gold counters, sent on every kill, ride on the coins' save.
+        ["service data, saved later"] = new(_ => { }, a => a.UpdateServiceData(Counted(6), _ => { }, saveNow: false), s => (int)s["ServiceData"]!["Analytics"]!["SessionNumber"]! == 6),
     };
+
+    private static ServiceData Counted(int sessions)
+    {
+        var data = new ServiceData();
+        data.Analytics.SessionNumber = sessions;
+        return data;
+    }
 
     [Theory]
     [InlineData("prestige", 0)]
@@ -42,6 +52,8 @@ public class AcceptedChangesTests
     [InlineData("equip spell", 0)]
     [InlineData("hit points", 31)]
     [InlineData("coins", 31)]
+    [InlineData("service data", 0)]
+    [InlineData("service data, saved later", 31)]
     public void An_accepted_change_reaches_the_store_without_a_fight(string name, int frames)
     {
         var change = PlayerChanges[name];

@@ -26,12 +26,27 @@ public class JsonObjectSerializer : IJsonSerializer
         return value == null ? default! : (T)value;
     }
 
+    /// <summary>
+    /// The player is written after every change the rules accept; growing a fresh builder each time made
+    /// twice the text in garbage. One builder per thread is kept (taken while in use, so a nested call
+    /// gets its own), unless it grew past <see cref="KeptBuilderChars"/>.
+    /// </summary>
+    [ThreadStatic] private static System.Text.StringBuilder? keptBuilder;
+
+    /// <summary>Largest builder kept between calls (chars); bigger texts (the world) are rare and not worth holding.</summary>
+    public const int KeptBuilderChars = 32 * 1024;
+
     public string ToJson(object? obj)
     {
-        var text = new StringWriter(new System.Text.StringBuilder(256), CultureInfo.InvariantCulture);
+        var builder = keptBuilder ?? new System.Text.StringBuilder(256);
+        keptBuilder = null;
+        builder.Clear();
+        var text = new StringWriter(builder, CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2 })
             Writer.Serialize(writer, obj);
-        return text.ToString();
+        var json = builder.ToString();
+        if (builder.Capacity <= KeptBuilderChars) keptBuilder = builder;
+        return json;
     }
 
     private static object? Read(JsonSerializer serializer, string json, Type type)

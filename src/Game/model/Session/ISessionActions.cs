@@ -47,6 +47,10 @@ public interface ISessionActions
     void ClientChangeState(bool paused, Action<EmptyResponse> onResponse);
     void GetActiveExperiments(List<string> existingExperiments, Action<GetActiveExperimentsResponse> onResponse);
     void ConfirmMessage(int messageId, Action<EmptyResponse> onResponse);
-    void UpdateServiceData(ServiceData settings, Action<EmptyResponse> onResponse);
+    /// <summary>
+    /// With <paramref name="saveNow"/> false the change is written with the next save, at most a second later
+    /// (as hit points and coins are), instead of the player being written for it at once.
+    /// </summary>
+    void UpdateServiceData(ServiceData settings, Action<EmptyResponse> onResponse, bool saveNow = true);
     void UpdateData(object data, Type dataType, Action<EmptyResponse> onResponse);
 }

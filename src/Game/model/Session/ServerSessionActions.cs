@@ -86,7 +86,7 @@ public sealed class ServerSessionActions : ISessionActions
 
     public void ConfirmMessage(int messageId, Action<EmptyResponse> onResponse) => ProcessActionRequest(new ConfirmMessageRequest(messageId), onResponse);
 
-    public void UpdateServiceData(ServiceData settings, Action<EmptyResponse> onResponse) => ProcessActionRequest(new UpdateServiceDataRequest(settings), onResponse);
+    public void UpdateServiceData(ServiceData settings, Action<EmptyResponse> onResponse, bool saveNow = true) => ProcessActionRequest(new UpdateServiceDataRequest(settings, saveNow), onResponse);
 
     public void UpdateData(object data, Type dataType, Action<EmptyResponse> onResponse) => ProcessActionRequest(new DataUpdateRequest(data, dataType), onResponse);
 

@@ -299,10 +299,10 @@ public sealed class BuyIapProductRequest : ActionRequest
 public sealed class UpdateServiceDataRequest : ActionRequest
 {
     public readonly ServiceData Settings;
-    public UpdateServiceDataRequest(ServiceData settings)
+    public UpdateServiceDataRequest(ServiceData settings, bool saveNow = true)
     {
         Settings = settings;
-        SaveDb = true;
+        SaveDb = saveNow;
     }
 }
 

@@ -269,7 +269,8 @@ public class ExponeaAnalytics : Service, IAnalyticsTracker, IShopAnalyticsTracke
             case nameof(RewardSource.killed_dummy): data.StageKilledDummyGold += amount; break;
             case nameof(RewardSource.killed_boss): data.StageKilledBossGold += amount; break;
         }
-        Session.SendServiceData();
+        // Every kill and arrow brings gold: the counters go out with the coins' own save, not a write of their own.
+        Session.SendServiceData(saveNow: false);
     }
 
     public void HandleManualAttack(BattleEvents.SpellUsedArgs args)
