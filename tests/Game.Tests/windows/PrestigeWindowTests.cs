@@ -23,13 +23,17 @@ public class PrestigeWindowTests : IDisposable
         Assert.False(w.view.prestigeButton!.Interactable);
         Assert.Equal("STR_REACH_STAGE_TO_PRESTIGE(STAGE=" + f.World.Fights[FirstGemFight].Stage + ")", w.view.LockedText);
         Assert.Equal("", w.view.UnlockedText);
+        Assert.True(Lock(w).ActiveInHierarchy);
 
         f.Player.Progress.Fight = FirstGemFight;
         w.Open();
         Assert.True(w.view.prestigeButton!.Interactable);
         Assert.Equal("STR_PRESTIGE", w.view.UnlockedText);
         Assert.Equal("", w.view.LockedText);
+        Assert.False(Lock(w).ActiveInHierarchy); // an open prestige shows no padlock beside its word
     }
+
+    private static GameObject Lock(PrestigeWindowController w) => w.view.prestigeButton!.Transform.Find("Lock")!.GameObject;
 
     [Fact]
     public void Rows_are_the_buyable_upgrades_cheapest_first_and_a_purchase_adds_the_next_in_its_chain()

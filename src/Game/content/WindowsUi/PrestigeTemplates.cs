@@ -82,7 +82,7 @@ public static class PrestigeTemplates
         var prestige = UiBuild.Button(panel, "PrestigeButton", "", UiArt.ButtonRed, Bottom, new Vector2(420, 110), new Vector2(0, 90), 40);
         var unlocked = prestige.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         var locked = UiBuild.Label(prestige.Transform, "LockedLabel", "", 26, Light, Center, new Vector2(380, 96), new Vector2(20, 2));
-        Picture(prestige.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(40, 2), WindowsArt.Lock);
+        var padlock = Picture(prestige.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(40, 2), WindowsArt.Lock);
 
         var view = root.AddComponent<PrestigeWindowView>();
         view.animator = anim;
@@ -93,6 +93,7 @@ public static class PrestigeTemplates
         view.infoButton = info;
         view.prestigeLockedText = locked;
         view.prestigeUnlockedText = unlocked;
+        view.prestigeLock = padlock.GameObject;
         view.prestigeGems = gemsText;
         view.upgradeContainer = content;
         view.scrollRect = scroll;

@@ -179,6 +179,8 @@ public class PrestigeWindowView : PersistentWindowView
     public YarvoButton? infoButton;
     public Text? prestigeLockedText;
     public Text? prestigeUnlockedText;
+    /// <summary>The padlock on the prestige button: shown only while the button is locked.</summary>
+    public GameObject? prestigeLock;
     public Text? prestigeGems;
     public Transform? upgradeContainer;
     public Material? shineMaterial;
@@ -200,6 +202,7 @@ public class PrestigeWindowView : PersistentWindowView
         if (prestigeButton == null) return;
         if (prestigeButton.GetComponent<Image>() is { } image) image.Material = enabled ? shineMaterial : null;
         prestigeButton.SetActive(enabled);
+        prestigeLock?.SetActive(!enabled);
     }
 
     public void SetPrestigeButtonLockedText(string text) { if (prestigeLockedText != null) prestigeLockedText.Value = text; }
