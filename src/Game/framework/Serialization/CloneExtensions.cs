@@ -129,6 +129,8 @@ public static class CloneExtensions
             return copy;
         }
 
+        // The shallow copy carries every immutable field across at once: reading and writing them one by one
+        // through reflection boxed each number, and the rules engine copies blocks on every hit.
         private object CopyFields(object source, TypeShape shape)
         {
             object copy;
@@ -136,22 +138,22 @@ public static class CloneExtensions
                 copy = RuntimeHelpers.GetObjectValue(source); // a fresh box of the struct
             else
             {
-                copy = RuntimeHelpers.GetUninitializedObject(shape.Type);
+                copy = ShallowCopy(source);
                 Remember(source, copy);
             }
             foreach (FieldPlan field in shape.Fields)
             {
                 if (field.Skip)
-                {
-                    if (shape.Type.IsValueType)
-                        field.Info.SetValue(copy, field.Default);
-                    continue;
-                }
-                object? value = field.Info.GetValue(source);
-                field.Info.SetValue(copy, field.Immutable ? value : Copy(value));
+                    field.Info.SetValue(copy, field.Default);
+                else if (!field.Immutable)
+                    field.Info.SetValue(copy, Copy(field.Info.GetValue(source)));
             }
             return copy;
         }
+
+        private static readonly Func<object, object> ShallowCopy = typeof(object)
+            .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Func<object, object>>();
     }
 
     private enum ShapeKind { Immutable, Array, JsonNode, HashedCollection, Fields, Unsupported }
@@ -226,7 +228,9 @@ public static class CloneExtensions
             else
             {
                 shape.Kind = ShapeKind.Fields;
-                shape.Fields = AllInstanceFields(type).Select(f => new FieldPlan(f, IsNotSaved(f))).ToArray();
+                // Only the fields the shallow copy cannot take as they are: links to copy, unsaved ones to empty.
+                shape.Fields = AllInstanceFields(type).Select(f => new FieldPlan(f, IsNotSaved(f)))
+                    .Where(f => f.Skip || !f.Immutable).ToArray();
             }
             return shape;
         }
