@@ -19,13 +19,36 @@ public static class CloneExtensions
     {
         if (source == null)
             return source;
-        var copier = new GraphCopier();
-        return (T)copier.Copy(source)!;
+        // The rules engine copies a block on every hit: the table of copies made is kept for the next copy
+        // (per thread, taken while in use), unless a large graph (the world) grew it past KeptCopies.
+        var copier = keptCopier ?? new GraphCopier();
+        keptCopier = null;
+        try
+        {
+            return (T)copier.Copy(source)!;
+        }
+        finally
+        {
+            if (copier.Done() <= KeptCopies) keptCopier = copier;
+        }
     }
+
+    /// <summary>Largest table of copies kept between copies (objects).</summary>
+    public const int KeptCopies = 1024;
+
+    [ThreadStatic] private static GraphCopier? keptCopier;
 
     private sealed class GraphCopier
     {
         private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Forgets this copy's objects (the copy must not hold them alive); returns how many there were.</summary>
+        public int Done()
+        {
+            int count = copies.Count;
+            copies.Clear();
+            return count;
+        }
 
         public object? Copy(object? value)
         {
