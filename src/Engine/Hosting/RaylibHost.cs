@@ -48,7 +48,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly LaunchOptions options;
     private readonly RaylibHostSettings settings;
     private readonly List<IScenePainter> painters = new();
-    private readonly List<Key> heldKeys = new(8);
+    private readonly List<Key> heldKeys = new(8), tappedKeys = new(8);
     private readonly System.Text.StringBuilder typed = new();
     private RenderTexture2D target;
     private bool open, lastFocused = true, lastMinimized, paused;
@@ -203,14 +203,21 @@ public sealed class RaylibHost : IHost, IDisposable
         float vyDown = (m.Y - oy) / scale;
         var pos = new Vector2(vx, Screen.VirtualHeight - vyDown);
         heldKeys.Clear();
+        tappedKeys.Clear();
         foreach (var k in allKeys)
             if (Raylib.IsKeyDown((KeyboardKey)(int)k)) heldKeys.Add(k);
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 31 and < 0x110000 and not 127) typed.Append(char.ConvertFromUtf32(c));
-        while (Raylib.GetKeyPressed() != 0) { } // drain raylib's queue; key state comes from IsKeyDown
+        // Key state comes from IsKeyDown; raylib's queue of presses adds the keys that went down and up between polls.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (Enum.IsDefined((Key)k)) tappedKeys.Add((Key)k);
+        // The button states are polled once a frame; the pressed/released events since the last poll keep a
+        // click shorter than a frame (or one made during a slow frame) from being lost.
         Input.Feed(pos, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right),
-            Raylib.GetMouseWheelMove(), heldKeys, typed.Length == 0 ? "" : typed.ToString());
+            Raylib.GetMouseWheelMove(), heldKeys, typed.Length == 0 ? "" : typed.ToString(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonReleased(MouseButton.Right), tappedKeys);
         Screen.WindowWidth = Raylib.GetScreenWidth();
         Screen.WindowHeight = Raylib.GetScreenHeight();
     }

@@ -45,13 +45,20 @@ public static class Input
 
     // ---- feeding ----
 
-    /// <summary>Host side: the raw state for the coming frame.</summary>
-    public static void Feed(Vector2 mousePosition, bool leftHeld, bool rightHeld, float scroll, List<Key> keysHeld, string typed)
+    /// <summary>
+    /// Host side: the raw state for the coming frame. <paramref name="leftPressed"/>/<paramref name="leftReleased"/>
+    /// (and the right ones) say the button went down/up at some time since the last feed, even when its state now
+    /// says otherwise; <paramref name="keysTapped"/> are keys that went down since then, held or not. A press and
+    /// release that both fell between two feeds still reach the game: held in the coming frame, released in the next.
+    /// </summary>
+    public static void Feed(Vector2 mousePosition, bool leftHeld, bool rightHeld, float scroll, List<Key> keysHeld, string typed,
+        bool leftPressed = false, bool leftReleased = false, bool rightPressed = false, bool rightReleased = false, List<Key>? keysTapped = null)
     {
         var s = S;
         s.nextMouse = mousePosition;
-        s.nextHeld = leftHeld;
-        s.nextRightHeld = rightHeld;
+        s.nextHeld = s.left.Latch(s.held, leftHeld, leftPressed, leftReleased);
+        s.nextRightHeld = s.right.Latch(s.rightHeld, rightHeld, rightPressed, rightReleased);
+        if (keysTapped != null) foreach (var k in keysTapped) if (!keysHeld.Contains(k)) s.tapKeys.Add(k);
         s.nextScroll = scroll;
         s.nextKeys.Clear();
         foreach (var k in keysHeld) s.nextKeys.Add(k);
@@ -74,8 +81,35 @@ public static class Input
     public static void SimulateText(string text) => S.nextTyped.Append(text);
 }
 
+/// <summary>
+/// Turns a button's polled state plus its down/up events since the last poll into the state the game sees, so
+/// that no transition is lost: a tap inside one poll is held for one frame, a release and new press inside one
+/// poll give a released frame, then a held one.
+/// </summary>
+internal struct ButtonLatch
+{
+    bool pendingPress;
+
+    public bool Latch(bool seen, bool down, bool pressed, bool released)
+    {
+        if (pendingPress)
+        {
+            pendingPress = false;
+            return true;
+        }
+        if (!seen && !down && (pressed || released)) return true;   // down and up again since the last frame
+        if (seen && down && (released || pressed))                   // up and down again since the last frame
+        {
+            pendingPress = true;
+            return false;
+        }
+        return down;
+    }
+}
+
 internal sealed class InputState
 {
+    internal ButtonLatch left, right;
     internal Vector2 mousePosition, nextMouse;
     internal bool held, prevHeld, nextHeld, rightHeld, prevRightHeld, nextRightHeld;
     internal float scroll, nextScroll;

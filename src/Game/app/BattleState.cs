@@ -122,7 +122,9 @@ public partial class BattleState : AppState
         // Step 1.
         LoadStep = 1;
         timerSystem = FindObjectOfType<TimerSystem>();
-        gameUi = FindObjectOfType<GameUiController>();
+        // The HUD may still be switched off while its screen is built: look among inactive objects too, or the
+        // HUD would never learn the battle (its Leave and Fight Boss buttons would do nothing).
+        gameUi = FindObjectOfType<GameUiController>(true);
         gameUi?.SetLoadingScreenVisible(true);
         yield return null;
 
@@ -160,6 +162,10 @@ public partial class BattleState : AppState
 
         battle.Init(context);
 
+        // A rebuilt battle screen (restart, prestige, a jump) may still have had the old screen's HUD at step 1:
+        // the HUD that is live now is the one that must learn this battle.
+        if (GameUiController.Instance is { } liveHud) gameUi = liveHud;
+        else if (gameUi == null || !IsAlive(gameUi)) gameUi = FindObjectOfType<GameUiController>(true);
         gameUi?.Init(battle, battleVisual?.Actions);
         gameUi?.SetLoadingScreenVisible(false);
         if (timerSystem != null)

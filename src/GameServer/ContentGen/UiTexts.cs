@@ -111,7 +111,7 @@ public static class UiTexts
             ("STR_EXIT", "Exit"), ("STR_CHANGE_NAME", "Change name"), ("STR_YOUR_NAME", "Your name"),
             ("STR_RECOVER_ACCOUNT", "Recover account"), ("STR_ACCOUNT_ID", "Account ID"), ("STR_RECOVERY_TOKEN", "Recovery token"),
             ("STR_LOST_ACCOUNT", "Ask support for a token"), ("STR_RECOVER", "Recover"), ("STR_SUBMIT", "Submit"),
-            ("STR_MANA", "Mana"), ("STR_MANA_RECHARGE", "Out of mana? Watch an ad to refill it."),
+            ("STR_MANA", "Mana"), ("STR_MANA_RECHARGE", "Out of mana?"),
             ("STR_VERSION", "Version"), ("STR_UNIT_SLOT", "Hero slot"), ("STR_SPELL_SLOT", "Spell slot"),
         })
             t.Add(key, text);

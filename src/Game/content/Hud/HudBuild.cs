@@ -120,7 +120,36 @@ public static class HudBuild
     /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
     /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
     /// </summary>
-    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize)
+    /// <summary>Height of the battle HUD's top bar with the gold and gem counters (canvas units).</summary>
+    public const float TopBarHeight = 104f;
+
+    /// <summary>Tallest panel that, with its title ribbon, fits between the top bar and the screen's bottom.</summary>
+    public const float MaxPanelBelowTopBar = 1100f;
+
+    /// <summary>
+    /// Keeps a window where gold and gems are spent clear of the top bar, so the counters stay in sight: its
+    /// backdrop stops at the bar and its panel (at most <see cref="MaxPanelBelowTopBar"/> high) sits below it.
+    /// </summary>
+    public static void ClearOfTopBar(RectTransform dim, RectTransform panel)
+    {
+        dim.OffsetMax = new Vector2(0, -TopBarHeight);
+        // The bar stays in sight but not in reach: a clear guard over it takes its touches while the window is open.
+        var guard = UiBuild.Rect("TopBarGuard", dim.Parent!);
+        guard.Transform.SiblingIndex = dim.SiblingIndex + 1;
+        var g = UiBuild.Rt(guard);
+        g.AnchorMin = new Vector2(0, 1);
+        g.AnchorMax = new Vector2(1, 1);
+        g.Pivot = new Vector2(0.5f, 1);
+        g.SizeDelta = new Vector2(0, TopBarHeight);
+        g.AnchoredPosition = Vector2.Zero;
+        guard.AddComponent<Image>().Color = Color.White.WithAlpha(0);
+        var size = panel.SizeDelta;
+        panel.SizeDelta = new Vector2(size.X, MathF.Min(size.Y, MaxPanelBelowTopBar));
+        // Centre of the space under the bar, plus room for the ribbon that stands above the panel's top edge.
+        panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, -(TopBarHeight / 2f + 21f));
+    }
+
+    public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize, bool clearOfTopBar = false)
     {
         var root = UiBuild.Rect(name, parent);
         root.SetActive(false);
@@ -135,6 +164,7 @@ public static class HudBuild
         var panel = UiBuild.Rect("Panel", root.Transform);
         var rt = UiBuild.Place(panel, Center, panelSize);
         UiBuild.Img(panel, UiArt.Panel, sliced: true);
+        if (clearOfTopBar) ClearOfTopBar(UiBuild.Rt(dim), rt);
         var ribbon = Box(panel.Transform, "TitleRibbon", new(0.5f, 1f), new(480, 96), new(0, -6), UiArt.TitleRibbon);
         UiBuild.Label(ribbon.Transform, "Title", title, 42, Color.FromHex("#fff3c4"), Center, new(420, 70), new(0, 8), shadow: true, textId: titleId);
         var close = UiBuild.Button(panel.Transform, "CloseButton", "", UiArt.ButtonRed, new(1f, 1f), new(76, 76), new(-26, -26));

@@ -239,7 +239,8 @@ namespace Idle.Content
 
         static void FightButtons(Transform parent, GameUiView view)
         {
-            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(170, 76), new(-100, -440), 30, "STR_LEAVE");
+            // Right of the boss timer, in the fight panel's row: clear of the boss's head and of the field below.
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(136, 52), new(-72, -278), 26, "STR_LEAVE");
             view.leaveFightButton = leave;
             var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
             var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");
@@ -293,7 +294,7 @@ namespace Idle.Content
 
         static UnitWindowController UnitWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
-            var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120));
+            var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120), clearOfTopBar: true);
             var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
             var (_, content) = Scroll(panel, "SlotsViewport", false, 10, 14, 20, 14, 300);
             var view = go.AddComponent<UnitWindowView>();
@@ -328,7 +329,7 @@ namespace Idle.Content
 
         static UnitUpgradeWindowController UnitUpgradesWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760));
+            var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760), clearOfTopBar: true);
             var frame = Box(panel, "PortraitFrame", new(0f, 1f), new(120, 120), new(100, -150), HudArt.Frame);
             var portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(104, 104));
             var name = Text(panel, "UnitName", "", 36, UiBuild.Ink, new(0.5f, 1f), new(380, 50), new(60, -150), TextAnchor.MiddleLeft);
@@ -348,7 +349,7 @@ namespace Idle.Content
 
         static SpellWindowController SpellWindow(Transform root)
         {
-            var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860));
+            var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860), clearOfTopBar: true);
             var header = Box(panel, "ManaHeader", new(0.5f, 1f), new(420, 60), new(0, -140), HudArt.Plate);
             Icon(header.Transform, "ManaIcon", "icons/ElementWater", new(0f, 0.5f), new(44, 44), new(30, 0));
             var current = Text(header.Transform, "CurrentMana", "0", 30, Color.White, new(0f, 0.5f), new(100, 44), new(110, 0), TextAnchor.MiddleRight, true);

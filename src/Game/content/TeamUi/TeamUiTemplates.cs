@@ -134,13 +134,13 @@ public static class TeamUiTemplates
 
         var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 210), wide ? new(-20, 0) : new(0, -30));
         card.unitName = Text(stats.Transform, "UnitName", "", 30, Ink, new(0.5f, 1f), new(260, 38), new(0, -20), TextAnchor.MiddleLeft);
-        card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -52), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 20));
-        card.attack = Text(stats.Transform, "Attack", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, 20), TextAnchor.MiddleLeft);
-        card.nextAttack = Text(stats.Transform, "NextAttack", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, 20), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "HpIcon", HudArt.Heart, new(0f, 0.5f), new(30, 30), new(16, -14));
-        card.hp = Text(stats.Transform, "Hp", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, -14), TextAnchor.MiddleLeft);
-        card.nextHp = Text(stats.Transform, "NextHp", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, -14), TextAnchor.MiddleLeft);
+        card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -54), TextAnchor.MiddleLeft);
+        Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 9));
+        card.attack = Text(stats.Transform, "Attack", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, 9), TextAnchor.MiddleLeft);
+        card.nextAttack = Text(stats.Transform, "NextAttack", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, 9), TextAnchor.MiddleLeft);
+        Icon(stats.Transform, "HpIcon", HudArt.Heart, new(0f, 0.5f), new(30, 30), new(16, -23));
+        card.hp = Text(stats.Transform, "Hp", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, -23), TextAnchor.MiddleLeft);
+        card.nextHp = Text(stats.Transform, "NextHp", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, -23), TextAnchor.MiddleLeft);
         card.upgradesButton = Button(stats.Transform, "UpgradesButton", "Upgrades", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 50), new(-20, 24), 24, "STR_UPGRADES");
         var badge = Box(card.upgradesButton.Transform, "Badge", new(1f, 1f), new(40, 40), new(-6, -6));
         var dot = Icon(badge.Transform, "Dot", HudArt.Badge, Center, new(34, 34));
@@ -201,8 +201,9 @@ public static class TeamUiTemplates
         Box(r.Transform, "Frame", new(0.5f, 1f), new(130, 130), new(0, -80), HudArt.Frame);
         card.portrait = Icon(r.Transform, "Portrait", UiArt.Pebble, new(0.5f, 1f), new(110, 110), new(0, -80));
         card.upgradeName = Text(r.Transform, "UpgradeName", "", 28, Ink, new(0.5f, 1f), new(230, 36), new(0, -168));
-        card.description = Text(r.Transform, "Description", "", 22, Ink, new(0.5f, 0.5f), new(226, 70), new(0, -10), TextAnchor.UpperCenter);
-        card.requirementText = Text(r.Transform, "RequirementText", "", 20, Warn, new(0.5f, 0f), new(226, 70), new(0, 150), TextAnchor.MiddleCenter);
+        // Name, description (two lines) and requirement line stacked without overlap above the buy button.
+        card.description = Text(r.Transform, "Description", "", 22, Ink, new(0.5f, 0.5f), new(226, 56), new(0, -18), TextAnchor.UpperCenter);
+        card.requirementText = Text(r.Transform, "RequirementText", "", 20, Warn, new(0.5f, 0f), new(226, 36), new(0, 133), TextAnchor.MiddleCenter);
         var (buy, cost) = CostButton(r.Transform, "BuyButton", "Buy", "STR_BUY", new(0.5f, 0f), new(200, 100), new(0, 62));
         card.buyButton = buy;
         card.cost = cost;

@@ -95,7 +95,10 @@ public static class EffectContent
         healingEffect = Healing(),
         coinsDrop = CoinDrop("CoinsDrop", 6, 4.2f, new Vector2(50, 130)),
         bigCoinsDrop = CoinDrop("BigCoinsDrop", 16, 5.5f, new Vector2(40, 140)),
-        arrowCoinDrop = CoinDrop("ArrowCoinDrop", 8, 9f, new Vector2(70, 110)),
+        // Slider coins start at the bottom edge of the view, behind the HUD's buttons: even the slowest launch
+        // (half speed) must rise past its ground line to fall back on it, where the player can touch it. A steep,
+        // narrow cone keeps the fastest ones on screen sideways.
+        arrowCoinDrop = CoinDrop("ArrowCoinDrop", 8, 34.5f, new Vector2(88, 92), gravity: 40f),
         effects = new List<GameObject> { Flame(), Explosion(), NoTarget() },
         whiteTextColor = Color.White,
         goldenColor = Hex("#ffc93a"),
@@ -114,7 +117,8 @@ public static class EffectContent
         var t = Fx.ShadowedText(root, "Text", 36, Color.White, 2);
         t.Text = "0";
         var clip = new AnimationClip("Float")
-            .Position("Text", null, Ease((0, 0), (0.35f, 0.55f), (0.85f, 0.8f)))
+            // Starts above the health bar and its element icon (0.19 over the bar's middle), so a label never sits on them.
+            .Position("Text", null, Ease((0, 0.34f), (0.35f, 0.8f), (0.85f, 1.0f)))
             .Scale("Text", Line((0, 0.5f), (0.1f, 1.2f), (0.2f, 1f), (0.85f, 1f)))
             .Alpha("Text", Line((0, 1), (0.55f, 1), (0.85f, 0)));
         PlayOnce(root, clip);
@@ -161,13 +165,17 @@ public static class EffectContent
         fly.distanceCurve = AnimationCurve.Smooth((0, 0), (1, 1));
         fly.deviationCurve = AnimationCurve.Smooth((0, 0), (0.5f, 0.6f), (1, 0));
         fly.DestroyAfterFinish = true;
-        fly.direction = StageContent.CoinIcon + new Vector3(0.6f, 0, 0) - Battle.BattleVisual.BossRewardOrigin;
+        fly.direction = StageContent.GemIcon - Battle.BattleVisual.BossRewardOrigin;
         fly.duration = 1.1f;
     });
 
+    /// <summary>Height of the boss banner's centre: its ribbon (about 0.92 high) ends below the wave bar.</summary>
+    public const float BossBannerY = 1.36f;
+
     static GameObject BossBanner() => Group("BossIntroduction", TextOrder + 800, root =>
     {
-        root.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        // Under the HUD's fight panel and wave bar (bottom near y 1.98), over the figures' heads.
+        root.Transform.LocalPosition = new Vector3(0, BossBannerY, 0);
         var banner = Child(root, "Banner");
         Fx.Sprite(banner, "Ribbon", "Fx_Banner", 0).Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
         var title = Fx.Text(banner, "Title", 26, Hex("#ffd54a"), 1, new Vector3(0, 0.19f, 0));
@@ -390,13 +398,13 @@ public static class EffectContent
         PlayOnce(root, clip);
     });
 
-    static GameObject CoinDrop(string name, int count, float speed, Vector2 angles) => Template.Build(name, root =>
+    static GameObject CoinDrop(string name, int count, float speed, Vector2 angles, float gravity = 16f) => Template.Build(name, root =>
     {
         var drop = root.AddComponent<CoinsParticleSystem>();
         drop.particlesCount = count;
         drop.particleTemplate = Coin();
         drop.particleSpeed = speed;
-        drop.gravity = 16f;
+        drop.gravity = gravity;
         drop.flySpeed = 1.1f;
         drop.manualCollect = true;
         drop.delayToFly = 0.35f;

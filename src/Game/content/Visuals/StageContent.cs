@@ -16,16 +16,23 @@ namespace Idle.Content.Visuals;
 /// </summary>
 public static class StageContent
 {
+    // The field the figures stand on lies between the HUD's wave bar (its bottom near y 1.98) and the mana bar
+    // (its top near y -2.25) of a 720×1280 screen: every figure with its health bar and element icon stays inside
+    // it and inside the view's width (x ±2.81), so nothing of a hero is cut off or hidden under the HUD.
+
     /// <summary>Team slots, front to back: lower ones are drawn over higher ones.</summary>
     public static readonly Vector3[] TeamSlots =
     {
-        new(-0.55f, 0.05f, 0), new(-1.55f, -0.25f, 0), new(-1.15f, 0.75f, 0), new(-2.25f, 0.45f, 0), new(-0.35f, 1.05f, 0),
+        new(-0.55f, -0.55f, 0), new(-1.55f, -0.85f, 0), new(-1.15f, 0.15f, 0), new(-1.95f, -0.15f, 0), new(-0.35f, 0.45f, 0),
     };
 
-    public static readonly Vector3 BossSlot = new(1.35f, 0.25f, 0);
-    public static readonly Vector3 DummyStart = new(2.2f, 0.45f, 0), DummyEnd = new(0.45f, 0.45f, 0);
+    public static readonly Vector3 BossSlot = new(1.35f, -0.35f, 0);
+    public static readonly Vector3 DummyStart = new(2.2f, -0.15f, 0), DummyEnd = new(0.45f, -0.15f, 0);
     public static readonly Vector3 CoinIcon = new(-2.3f, 4.35f, 0);
-    public const float ArrowCoinLineY = -1.9f;
+    /// <summary>Where the boss reward flies when the HUD shows no gem counter: the gem counter's place in the top bar.</summary>
+    public static readonly Vector3 GemIcon = new(-0.34f, 4.6f, 0);
+    /// <summary>Slider coins rest on this line, clear above the mana bar and its refill button, below the figures.</summary>
+    public const float ArrowCoinLineY = -1.72f;
 
     public static void Register()
     {
@@ -121,7 +128,7 @@ public static class StageContent
         var pois = Child(root, "Pois");
         Child(pois, EffectManager.ArrowCoinLine, new Vector3(0, ArrowCoinLineY, 0));
         env.poisTr = pois.Transform;
-        Child(root, "EmptyTarget", new Vector3(1.4f, 0.9f, 0));
+        Child(root, "EmptyTarget", new Vector3(1.4f, 0.3f, 0));
 
         var uiPoi = Child(root, "UiPoi");
         var coin = Child(uiPoi, "CoinIcon", CoinIcon);

@@ -66,7 +66,7 @@ public static class PrestigeTemplates
     private static void BuildWindow(GameObject root, GameObject row)
     {
         var (canvas, raycaster) = OwnCanvas(root);
-        var (panel, anim) = Frame(root, new Vector2(680, 860), persistent: true);
+        var (panel, anim) = Frame(root, new Vector2(680, 860), persistent: true, clearOfTopBar: true);
         Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
 

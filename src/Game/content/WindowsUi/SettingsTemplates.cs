@@ -115,6 +115,8 @@ public static class SettingsTemplates
         text.FontSize = 28;
         text.Color = UiBuild.Ink;
         text.Alignment = TextAnchor.UpperLeft;
+        // The text is as tall as its lines, so the list scrolls over all of it.
+        textGo.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var toggle = Toggle(panel, "AppsflyerToggle", "Install tracking", Bottom, new Vector2(0, 190), "STR_CONSENT_TRACKING", 440);
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Bottom, new Vector2(260, 92), new Vector2(0, 80), textId: "STR_CLOSE");
         close.GameObject.AddComponent<BackKey>();

@@ -34,7 +34,7 @@ public static class ShopTemplates
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
         var icon = Picture(iconBack.Transform, "Icon", Center, new Vector2(104, 104), Vector2.Zero);
         var name = UiBuild.Label(rt, "Name", "", 32, UiBuild.Ink, new Vector2(0f, 0.5f), new Vector2(250, 50), new Vector2(280, 28), TextAnchor.MiddleLeft);
-        var reward = UiBuild.Label(rt, "Reward", "", 26, new Engine.Rendering.Color(0.35f, 0.22f, 0.1f, 1f), new Vector2(0f, 0.5f), new Vector2(250, 60), new Vector2(280, -26), TextAnchor.MiddleLeft);
+        var reward = UiBuild.Label(rt, "Reward", "", 26, new Engine.Rendering.Color(0.35f, 0.22f, 0.1f, 1f), new Vector2(0f, 0.5f), new Vector2(250, 66), new Vector2(280, -26), TextAnchor.MiddleLeft);
         var buy = UiBuild.Button(rt, "BuyButton", "", buttonSprite, new Vector2(1f, 0.5f), new Vector2(180, 90), new Vector2(-105, 0), 30);
         buy.grayClickProtection = true;
         var item = root.AddComponent<T>();
@@ -65,7 +65,7 @@ public static class ShopTemplates
     private static void BuildShop(GameObject root, GameObject ad, GameObject iap, GameObject ingame)
     {
         var (canvas, raycaster) = OwnCanvas(root);
-        var (panel, anim) = Frame(root, new Vector2(680, 1140), persistent: true);
+        var (panel, anim) = Frame(root, new Vector2(680, 1140), persistent: true, clearOfTopBar: true);
         Header(panel, "Shop", "STR_SHOP");
         var close = CloseButton(panel);
 

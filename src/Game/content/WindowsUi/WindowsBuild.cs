@@ -20,7 +20,7 @@ public static class WindowsBuild
     /// A full-screen root with a dimmed backdrop that takes every touch and a framed panel, animated in
     /// and out. Popups go away at the end of their close; persistent windows stay and start hidden.
     /// </summary>
-    public static (RectTransform panel, PopupAnimator anim) Frame(GameObject root, Vector2 panelSize, bool persistent = false)
+    public static (RectTransform panel, PopupAnimator anim) Frame(GameObject root, Vector2 panelSize, bool persistent = false, bool clearOfTopBar = false)
     {
         root.AddComponent<RectTransform>();
         UiBuild.Fill(root);
@@ -32,6 +32,7 @@ public static class WindowsBuild
         var panel = UiBuild.Rect("Panel", root.Transform);
         var rt = UiBuild.Place(panel, Center, panelSize);
         UiBuild.Img(panel, UiArt.Panel, sliced: true);
+        if (clearOfTopBar) HudBuild.ClearOfTopBar(UiBuild.Rt(dim), rt);
         var anim = root.AddComponent<PopupAnimator>();
         anim.panel = rt;
         anim.group = group;

@@ -32,6 +32,7 @@ public class GameUiController : MonoGod, Idle.Visuals.IBattleHud
     /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
     public sealed class Links
     {
+        public Action<string>? ShowShopRedirect;
         public Action<GameUiController>? BuildView;
         public Action<string?>? OpenShopWindow;
         public Action? OpenPrestigeWindow;

@@ -130,7 +130,7 @@ public class PrestigeConfirmationWindowController : MonoGod
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Restarts the battle screen after the prestige; the root's state machine by default.</summary>
-    public static Action RestartBattle = () => (YarvoRoot.Current ?? Root.Instance)?.States.Trigger(StateConst.Game);
+    public static Action RestartBattle { get => WindowLinks.Current.RestartBattle; set => WindowLinks.Current.RestartBattle = value; }
 
     public static void Show()
     {

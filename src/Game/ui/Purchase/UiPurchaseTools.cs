@@ -25,7 +25,7 @@ public static class UiPurchaseTools
     }
 
     /// <summary>Replaces the shop redirect popup for a tab (tools, tests); unset, the popup shows.</summary>
-    public static Action<string>? ShowShopRedirect;
+    public static Action<string>? ShowShopRedirect { get => GameUiController.Current.ShowShopRedirect; set => GameUiController.Current.ShowShopRedirect = value; }
 
     static readonly Dictionary<Type, PurchaseButtonSettings> purchaseButtonConfig = Build();
 

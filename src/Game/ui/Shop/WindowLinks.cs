@@ -26,6 +26,7 @@ public static class WindowLinks
     /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
     public sealed class Links
     {
+        public Action RestartBattle = () => (YarvoRoot.Current ?? Root.Instance)?.States.Trigger(StateConst.Game);
         public Func<BattleSessionParts?> Session = () => BattleState.SessionParts();
         public Func<IShopBackend> Shop = () => PlatformShopBackend.Shared;
         public Func<IWindowAnalytics> Analytics = () => WindowAnalytics.Shared;

@@ -191,6 +191,9 @@ public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandle
             Transform.Position = next;
             yield return null;
         }
+        // A coin lands on its line: a fast fall would otherwise leave it up to a frame's drop below, which for
+        // the slider's coins is under the mana bar, out of the player's reach.
+        if (!flying && Transform.Position.Y < groundY) Transform.Position = new Vector3(Transform.Position.X, groundY, Transform.Position.Z);
         shadow?.SetActive(true);
         BattleSfx.Find().PlayCue("SmallCoinGroundHit");
         fininished?.Invoke(this);

@@ -335,6 +335,13 @@ namespace Idle.Battle
         public void PlayBossFightStarted(float delay, bool epicBoss, string bossName) =>
             StartCoroutine(PlayBossIntroduction(delay, epicBoss, bossName));
 
+        static Vector3? GemCounter()
+        {
+            var ui = GameUiController.Instance;
+            var t = ui != null && IsAlive(ui) ? ui.view?.HCTransform : null;
+            return t != null && IsAlive(t) && t.GameObject.ActiveInHierarchy ? t.Position : null;
+        }
+
         public IEnumerator PlayFlyingResourceAnimation(Resources reward, Vector3 position)
         {
             position.Z = 0;
@@ -347,6 +354,8 @@ namespace Idle.Battle
                     icon.Sprite = BattleVisual.Instance?.factory?.LoadIcon(name) ?? icon.Sprite;
                 go.Transform.Position = position;
                 var move = go.GetComponent<RelativeMoveAnimation>() ?? go.AddComponent<RelativeMoveAnimation>();
+                // Gems fly to the HUD's gem counter where it is on screen; the template aims at its usual place.
+                if (GemCounter() is { } counter) move.direction = new Vector3(counter.X, counter.Y, 0) - position;
                 move.StartCoroutine(move.Move(position));
                 yield return new WaitForSeconds(0.1f);
             }
