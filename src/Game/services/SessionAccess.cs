@@ -43,11 +43,7 @@ public sealed class SessionAccess
     private static readonly Action<EmptyResponse> IgnoreAnswer = _ => { };
 
     /// <summary>A service registered on the game root, or none.</summary>
-    public static T? RootService<T>() where T : class
-    {
-        var root = Idle.Root.Instance;
-        return root == null || !root ? null : root.Services.TryResolve<T>();
-    }
+    public static T? RootService<T>() where T : class => Yarvo.YarvoRoot.Service<T>();
 
     private static Session? RootSession()
     {
