@@ -34,9 +34,6 @@ public class HeroItem : MonoGod
     public event Action<HeroItem>? EquipClicked;
     public event Action<HeroItem>? UpgradesClicked;
 
-    /// <summary>Plays the rising gain text in place of the presenter's effect manager (tools, tests); unset, the presenter's runs, or a plain rising label without one.</summary>
-    public static Action<MonoGod, string, RectTransform, Color>? PlayUpgradeTextEffect;
-
     static Helper? Helper => UiSession.Parts?.Helper;
 
     public override void AwakeMe()
@@ -54,8 +51,7 @@ public class HeroItem : MonoGod
         if (nextAttack != null)
         {
             var effects = Idle.Battle.BattleVisual.Instance != null && IsAlive(Idle.Battle.BattleVisual.Instance) ? Idle.Battle.BattleVisual.Instance.effects : null;
-            if (PlayUpgradeTextEffect != null) PlayUpgradeTextEffect(this, nextAttack.Value, nextAttack.RectTransform, GainGreen);
-            else if (effects != null && nextAttack.GameObject.ActiveInHierarchy) StartCoroutine(effects.PlayUpgradeTextEffect(nextAttack.Value, nextAttack.RectTransform, GainGreen));
+            if (effects != null && nextAttack.GameObject.ActiveInHierarchy) StartCoroutine(effects.PlayUpgradeTextEffect(nextAttack.Value, nextAttack.RectTransform, GainGreen));
             else RisingText.Play(this, nextAttack, GainGreen);
         }
         LevelUpClicked?.Invoke(this);
