@@ -142,6 +142,16 @@ internal sealed class LayoutAudit
                 Findings.Add(where + ": text " + R(ink) + " runs off " + PathOf(backing.Transform) + " " + R(back));
             inks.Add((t, ink));
         }
+        // A popup that shows one text in a scroll view is sized to it: not a big, mostly empty view.
+        foreach (var scroll in root.GameObject.GetComponentsInChildren<ScrollRect>())
+        {
+            if (scroll.Content is not { } content || scroll.Viewport is not { } viewport) continue;
+            var graphics = content.GameObject.GetComponentsInChildren<Graphic>();
+            if (graphics.Length != 1 || graphics[0] is not Text text || !Visible(text)) continue;
+            float need = text.PreferredHeight, room = viewport.Rect.Height;
+            if (room > 240 && need < room * 0.5f)
+                Findings.Add(screen + " / " + window + " / " + PathOf(viewport) + ": mostly empty, the text needs " + need.ToString("0") + " of " + room.ToString("0"));
+        }
         for (int i = 0; i < inks.Count; i++)
             for (int j = i + 1; j < inks.Count; j++)
             {

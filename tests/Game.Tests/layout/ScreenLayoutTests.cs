@@ -18,7 +18,7 @@ namespace Game.Tests.Layout;
 public class ScreenLayoutTests
 {
     /// <summary>A window or popup: how the game opens it, and whether gold or gems are spent in it (counters in sight).</summary>
-    sealed record Opening(string Name, Func<GameObject?> Open, bool Spends = false);
+    internal sealed record Opening(string Name, Func<GameObject?> Open, bool Spends = false);
 
     static GameObject? Persistent<T>(Action<T> open) where T : Component
     {
@@ -35,7 +35,7 @@ public class ScreenLayoutTests
 
     static string T(string key) => TextUtils.Texts?.GetText(key) ?? key;
 
-    static IEnumerable<Opening> Openings(ScreenTour tour)
+    internal static IEnumerable<Opening> Openings(ScreenTour tour)
     {
         var ui = GameUiController.Instance!;
         var view = ui.view!;
@@ -72,7 +72,7 @@ public class ScreenLayoutTests
             yield return new("Survey", () => Popup<SurveyWindowController>(() => SurveyWindowController.Show(world.Survey)));
     }
 
-    static void Close(ScreenTour tour, GameObject root)
+    internal static void Close(ScreenTour tour, GameObject root)
     {
         if (root.GetComponent<PersistentWindowView>() is { IsOpen: true } persistent) persistent.Close();
         else if (root.GetComponent<PersistentWindowView>() == null)
@@ -85,7 +85,7 @@ public class ScreenLayoutTests
     }
 
     /// <summary>Closes what the game opened on its own (news, a stage gift), the way a player would.</summary>
-    static void ClosePopups(ScreenTour tour)
+    internal static void ClosePopups(ScreenTour tour)
     {
         foreach (var popup in EngineObject.FindObjectsOfType<WindowView>().Where(w => w is not PersistentWindowView).ToList())
             if (EngineObject.IsAlive(popup)) Close(tour, popup.GameObject);

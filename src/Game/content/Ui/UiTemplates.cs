@@ -76,6 +76,14 @@ public static class UiTemplates
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, new(0.5f, 0f), new(260, 92), new(0, 80), textId: "STR_CLOSE");
         close.GameObject.AddComponent<BackKey>();
 
+        // Viewport margins (110 above, 150 below) and the text's padding: a short news text gets a short popup.
+        var fit = root.AddComponent<PanelFitsText>();
+        fit.panel = panel;
+        fit.text = text;
+        fit.chrome = 110 + 150 + 32;
+        fit.minHeight = 440;
+        fit.maxHeight = 980;
+
         var view = root.AddComponent<ScrollWindowView>();
         view.animator = anim;
         view.mainText = text;

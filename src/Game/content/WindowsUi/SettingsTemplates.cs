@@ -120,6 +120,12 @@ public static class SettingsTemplates
         var toggle = Toggle(panel, "AppsflyerToggle", "Install tracking", Bottom, new Vector2(0, 190), "STR_CONSENT_TRACKING", 440);
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Bottom, new Vector2(260, 92), new Vector2(0, 80), textId: "STR_CLOSE");
         close.GameObject.AddComponent<BackKey>();
+        var fit = root.AddComponent<PanelFitsText>();
+        fit.panel = panel;
+        fit.text = text;
+        fit.chrome = 140 + 260 + 40;
+        fit.minHeight = 560;
+        fit.maxHeight = 980;
         var view = root.AddComponent<ConsentWindowView>();
         view.animator = anim;
         view.mainText = text;
