@@ -189,4 +189,33 @@ public class DeepCloneTests
         a.Callback = () => { };
         Assert.Throws<NotSupportedException>(() => a.DeepClone());
     }
+
+    [Theory]
+    [InlineData("again")]
+    [InlineData("after a failed copy")]
+    [InlineData("after a large graph")]
+    public void Each_copy_is_new_and_shares_nothing_with_an_earlier_one(string before)
+    {
+        var unit = new Unit { Id = "u", Upgrades = { "u1" } };
+        var team = new Team { Units = { unit }, Leader = unit };
+        Team first = team.DeepClone();
+        switch (before)
+        {
+            case "after a failed copy":
+                var broken = new Cycle { Next = new Cycle { Callback = () => { } } };
+                Assert.Throws<NotSupportedException>(() => (team, broken).DeepClone());
+                break;
+            case "after a large graph":
+                var many = Enumerable.Range(0, 3 * CloneExtensions.KeptCopies).Select(i => new Unit { Id = "m" + i }).Append(unit).ToList();
+                Assert.NotSame(unit, many.DeepClone()[^1]);
+                break;
+        }
+
+        Team second = team.DeepClone();
+
+        Assert.NotSame(first.Units[0], second.Units[0]);
+        Assert.NotSame(first.Units[0].Upgrades, second.Units[0].Upgrades);
+        Assert.Same(second.Units[0], second.Leader);
+        Assert.NotSame(unit, second.Leader);
+    }
 }

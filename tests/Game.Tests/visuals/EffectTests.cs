@@ -33,6 +33,18 @@ public class EffectTests : IDisposable
         Assert.Equal(expected, Fx.HitColor(multiplier));
     }
 
+    [Fact]
+    public void A_hit_text_shown_before_is_that_of_its_own_amount_bonus_and_element()
+    {
+        var shown = new[] { (1200d, 1.5f, ElementType.Fire), (1200d, 1f, ElementType.Fire), (1200d, 1.5f, ElementType.Water), (1210d, 1f, ElementType.Fire), (1200d, 0.5f, ElementType.Water) };
+        var first = shown.Select(h => EffectManager.HitText(h.Item1, h.Item2, h.Item3)).ToArray();
+        Assert.Equal(new[] { "-1.2K <sprite name=\"Fire\">", "-1.2K", "-1.2K <sprite name=\"Water\">", "-1.21K", "-1.2K" }, first);
+        Assert.Equal(first, shown.Select(h => EffectManager.HitText(h.Item1, h.Item2, h.Item3)));
+        // Past the kept amount the texts are made again, still right.
+        for (int i = 0; i < EffectManager.KeptHitTexts + 10; i++) EffectManager.HitText(i, 1f, ElementType.Fire);
+        Assert.Equal(first, shown.Select(h => EffectManager.HitText(h.Item1, h.Item2, h.Item3)));
+    }
+
     [Theory]
     [InlineData(1, null)]
     [InlineData(2, "STR_COMBO\n2X")]

@@ -56,6 +56,7 @@ public sealed class BattleEvents
         }
     }
 
+    /// <summary>Raised every frame of a boss fight: one object is refilled each time, so read it during the call.</summary>
     public sealed class BossTimerChangedArgs
     {
         public double ActualTime;
@@ -280,8 +281,14 @@ public sealed class BattleEvents
     public void CallBossFightTimeChanged(double actualTime, double totalTime)
     {
         var h = BossTimerChanged;
-        if (h != null) h(new BossTimerChangedArgs(actualTime, totalTime));
+        if (h == null) return;
+        var args = bossTimerArgs ??= new BossTimerChangedArgs(actualTime, totalTime);
+        args.ActualTime = actualTime;
+        args.TotalTime = totalTime;
+        h(args);
     }
+
+    private BossTimerChangedArgs? bossTimerArgs;
 
     /// <summary>Whether anyone listens to <see cref="TeamDpsRecomputed"/>; lets the battle skip the team sum when nobody reads it.</summary>
     public bool HasTeamDpsListeners => TeamDpsRecomputed != null;

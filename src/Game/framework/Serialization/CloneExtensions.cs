@@ -19,13 +19,36 @@ public static class CloneExtensions
     {
         if (source == null)
             return source;
-        var copier = new GraphCopier();
-        return (T)copier.Copy(source)!;
+        // The rules engine copies a block on every hit: the table of copies made is kept for the next copy
+        // (per thread, taken while in use), unless a large graph (the world) grew it past KeptCopies.
+        var copier = keptCopier ?? new GraphCopier();
+        keptCopier = null;
+        try
+        {
+            return (T)copier.Copy(source)!;
+        }
+        finally
+        {
+            if (copier.Done() <= KeptCopies) keptCopier = copier;
+        }
     }
+
+    /// <summary>Largest table of copies kept between copies (objects).</summary>
+    public const int KeptCopies = 1024;
+
+    [ThreadStatic] private static GraphCopier? keptCopier;
 
     private sealed class GraphCopier
     {
         private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Forgets this copy's objects (the copy must not hold them alive); returns how many there were.</summary>
+        public int Done()
+        {
+            int count = copies.Count;
+            copies.Clear();
+            return count;
+        }
 
         public object? Copy(object? value)
         {
@@ -129,6 +152,8 @@ public static class CloneExtensions
             return copy;
         }
 
+        // The shallow copy carries every immutable field across at once: reading and writing them one by one
+        // through reflection boxed each number, and the rules engine copies blocks on every hit.
         private object CopyFields(object source, TypeShape shape)
         {
             object copy;
@@ -136,22 +161,22 @@ public static class CloneExtensions
                 copy = RuntimeHelpers.GetObjectValue(source); // a fresh box of the struct
             else
             {
-                copy = RuntimeHelpers.GetUninitializedObject(shape.Type);
+                copy = ShallowCopy(source);
                 Remember(source, copy);
             }
             foreach (FieldPlan field in shape.Fields)
             {
                 if (field.Skip)
-                {
-                    if (shape.Type.IsValueType)
-                        field.Info.SetValue(copy, field.Default);
-                    continue;
-                }
-                object? value = field.Info.GetValue(source);
-                field.Info.SetValue(copy, field.Immutable ? value : Copy(value));
+                    field.Info.SetValue(copy, field.Default);
+                else if (!field.Immutable)
+                    field.Info.SetValue(copy, Copy(field.Info.GetValue(source)));
             }
             return copy;
         }
+
+        private static readonly Func<object, object> ShallowCopy = typeof(object)
+            .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Func<object, object>>();
     }
 
     private enum ShapeKind { Immutable, Array, JsonNode, HashedCollection, Fields, Unsupported }
@@ -226,7 +251,9 @@ public static class CloneExtensions
             else
             {
                 shape.Kind = ShapeKind.Fields;
-                shape.Fields = AllInstanceFields(type).Select(f => new FieldPlan(f, IsNotSaved(f))).ToArray();
+                // Only the fields the shallow copy cannot take as they are: links to copy, unsaved ones to empty.
+                shape.Fields = AllInstanceFields(type).Select(f => new FieldPlan(f, IsNotSaved(f)))
+                    .Where(f => f.Skip || !f.Immutable).ToArray();
             }
             return shape;
         }

@@ -237,9 +237,21 @@ namespace Idle.Battle
         /// <summary>The hit number's text: with an element bonus it carries the attacker's element icon.</summary>
         public static string HitText(double damage, float elementMultiplier, ElementType attackerElement)
         {
+            // The same units hit the same enemies for the same amounts: a number already shown is not formatted again.
+            var key = (damage, elementMultiplier > 1f ? attackerElement : (ElementType?)null);
+            var texts = hitTexts ??= new Dictionary<(double, ElementType?), string>();
+            if (texts.TryGetValue(key, out var known)) return known;
             var amount = "-" + NumberUtils.ConvertToSuffixNotation(damage);
-            return elementMultiplier > 1f ? amount + " " + TextUtils.InsertElementIconToText("{0}", attackerElement.ToString(), 1f) : amount;
+            var text = key.Item2 is { } element ? amount + " " + TextUtils.InsertElementIconToText("{0}", element.ToString(), 1f) : amount;
+            if (texts.Count >= KeptHitTexts) texts.Clear();
+            texts[key] = text;
+            return text;
         }
+
+        /// <summary>Most hit texts kept for reuse; past it they are forgotten and made again as they come.</summary>
+        public const int KeptHitTexts = 256;
+
+        [ThreadStatic] static Dictionary<(double, ElementType?), string>? hitTexts;
 
         public Color HitColor(float elementMultiplier) =>
             elementMultiplier > 1f ? Db.goldenColor : elementMultiplier < 1f ? Db.greyColor : Db.whiteTextColor;
