@@ -10,6 +10,5 @@ public static partial class Options
         (YarvoRoot.Current ?? throw new InvalidOperationException("Options need the game root")).Services.Resolve<IPrefs>();
 
     /// <summary>The sound handlers of the current scene (screens and battle); either may be absent.</summary>
-    internal static Func<IEnumerable<ISoundOptionsListener>> SoundListeners { get; set; } = () =>
-        EngineObject.FindObjectsOfType<ISoundOptionsListener>();
+    private static IEnumerable<ISoundOptionsListener> SoundListeners() => EngineObject.FindObjectsOfType<ISoundOptionsListener>();
 }

@@ -10,5 +10,5 @@ public static class LogPlatform
 {
     public static ILogSink Sink { get; set; } = new EngineLogSink();
     public static Func<int> Frame { get; set; } = () => EngineRuntime.HasCurrent ? Engine.Time.FrameCount : 0;
-    public static Func<float> GameTime { get; set; } = () => EngineRuntime.HasCurrent ? Engine.Time.GameTime : 0f;
+    public static float GameTime() => EngineRuntime.HasCurrent ? Engine.Time.GameTime : 0f;
 }
