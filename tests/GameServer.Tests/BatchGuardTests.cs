@@ -230,12 +230,15 @@ public class BatchGuardTests : IClassFixture<ServerFixture>
         var stream = tcp.GetStream();
         var head = "POST /api HTTP/1.1\r\nHost: x\r\nContent-Type: multipart/form-data; boundary=XYZ\r\nContent-Length: 5000\r\n\r\n"
                    + "--XYZ\r\nContent-Disposition: form-data; name=\"data\"\r\n\r\n{\"actions\":[";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        tcp.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
-        var reader = new StreamReader(stream);
         string? status;
-        try { status = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)); }
-        catch (IOException) { status = null; } // the server dropped the half-sent request
+        try
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            tcp.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+            status = await new StreamReader(stream).ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        // The server may drop the half-sent request at any point of the exchange, even before it is all written.
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException) { status = null; }
         // Either a 4xx answer or the connection closed without one; never a 5xx.
         Assert.True(status == null || !status.Contains(" 5"), status);
         Assert.Equal("ok", await server.Http.GetStringAsync("health"));
