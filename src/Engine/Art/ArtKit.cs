@@ -69,7 +69,8 @@ public static class ArtKit
         {
             if (outline is Color o && outlineWidth > 0) c.RoundedRect(0, 0, size, size, radius, o);
             c.RoundedRect(outlineWidth, outlineWidth, size - 2 * outlineWidth, size - 2 * outlineWidth, Math.Max(0, radius - outlineWidth), fill);
-        }) { Border = new Vector4(b, b, b, b), PixelsPerUnit = ppu };
+        })
+        { Border = new Vector4(b, b, b, b), PixelsPerUnit = ppu };
     }
 
     /// <summary>A vertical gradient rectangle (top colour to bottom colour).</summary>
@@ -91,7 +92,8 @@ public static class ArtKit
             float pad = outlineWidth + 1;
             DrawIcon(c, shape, pad, pad, size - 2 * pad, fill);
             if (outline is Color o && outlineWidth > 0) c.Outline(outlineWidth, o);
-        }) { PixelsPerUnit = ppu };
+        })
+        { PixelsPerUnit = ppu };
 
     /// <summary>Draws an icon shape into the box (x, y, s, s).</summary>
     public static void DrawIcon(PixelCanvas c, IconShape shape, float x, float y, float s, Paint fill)

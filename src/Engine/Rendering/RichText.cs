@@ -119,8 +119,13 @@ public static class RichText
 
     static Color NamedColor(string n) => n.ToLowerInvariant() switch
     {
-        "white" => Color.White, "black" => Color.Black, "red" => Color.Red, "green" => Color.Green,
-        "blue" => Color.Blue, "yellow" => Color.Yellow, "grey" or "gray" => Color.Gray,
+        "white" => Color.White,
+        "black" => Color.Black,
+        "red" => Color.Red,
+        "green" => Color.Green,
+        "blue" => Color.Blue,
+        "yellow" => Color.Yellow,
+        "grey" or "gray" => Color.Gray,
         _ => throw new FormatException(n),
     };
 

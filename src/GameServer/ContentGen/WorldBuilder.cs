@@ -71,7 +71,7 @@ public sealed class WorldBuilder
             },
             ["Links"] = new JObject
             {
-                ["SupportEmail"] = "support@pebbleknight.example",
+                ["SupportEmail"] = "support@brackenhollow.example",
                 ["AndroidMarketUrl"] = "market://details?id=com.brackenhollow.pebbleknight",
             },
             ["Units"] = BuildUnits(),

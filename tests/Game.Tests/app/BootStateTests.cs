@@ -148,7 +148,8 @@ public class BootStateTests : IDisposable
         {
             "world" => () => throw new InvalidOperationException("world broke"),
             // a world whose new player cannot be made: its default team names a unit it does not have
-            _ => () => { var w = ContentWorld(); if (where == "player") w.DefaultTeam[0].Id = "nobody"; return w; },
+            _ => () => { var w = ContentWorld(); if (where == "player") w.DefaultTeam[0].Id = "nobody"; return w; }
+            ,
         };
         var root = Boot(new TimedLoader("texts", log, 0, texts), new TimedLoader("world", log, 0, world));
         if (where == "after the load") root.BootFinished += () => throw new InvalidOperationException("a service broke");

@@ -114,9 +114,15 @@ public class NumberAndTimeTextTests
         public void Load(Texts texts) { }
         public string GetText(string key, params string[] values) => key switch
         {
-            "STR_DAY" => "day", "STR_DAYS" => "days", "STR_HOUR" => "hour", "STR_HOURS" => "hours",
-            "STR_MINUTE" => "minute", "STR_MINUTES" => "minutes", "STR_SECOND" => "second",
-            "STR_SECONDS" => "seconds", _ => key,
+            "STR_DAY" => "day",
+            "STR_DAYS" => "days",
+            "STR_HOUR" => "hour",
+            "STR_HOURS" => "hours",
+            "STR_MINUTE" => "minute",
+            "STR_MINUTES" => "minutes",
+            "STR_SECOND" => "second",
+            "STR_SECONDS" => "seconds",
+            _ => key,
         };
         public string GetNonCapitalizedText(string key, params string[] values) => GetText(key, values);
     }

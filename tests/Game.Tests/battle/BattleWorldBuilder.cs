@@ -11,18 +11,18 @@ internal static class BattleWorldBuilder
 
     public static UnitDefinition Unit(string id, float interval = 1f, float delay = 0.2f,
         TargetingType targeting = TargetingType.MostHp, int param = 1, ElementType element = ElementType.Generic) => new()
-    {
-        Id = id, Name = id, Visual = id, Arrow = "", AttackInterval = interval, AttackAnimationDelay = delay,
-        Targeting = targeting, TargetingParam = param, Element = element,
-    };
+        {
+            Id = id, Name = id, Visual = id, Arrow = "", AttackInterval = interval, AttackAnimationDelay = delay,
+            Targeting = targeting, TargetingParam = param, Element = element,
+        };
 
     public static EnemyDefinition Enemy(string id, bool boss = false, float interval = 1f, float delay = 0.2f,
         int relHp = 1, int relDps = 1, ElementType element = ElementType.Generic,
         TargetingType targeting = TargetingType.MostHp, int param = 1) => new()
-    {
-        Id = id, Name = id, Boss = boss, AttackInterval = interval, AttackAnimationDelay = delay, RelativeHP = relHp,
-        RelativeDPS = relDps, Element = element, Targeting = targeting, TargetingParam = param,
-    };
+        {
+            Id = id, Name = id, Boss = boss, AttackInterval = interval, AttackAnimationDelay = delay, RelativeHP = relHp,
+            RelativeDPS = relDps, Element = element, Targeting = targeting, TargetingParam = param,
+        };
 
     public static Fight Normal(double hp, double dps, int dummies, double gold, int stage = 0, params string[] visuals) => new()
     {

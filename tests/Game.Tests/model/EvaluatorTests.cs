@@ -135,7 +135,7 @@ public class EvaluatorTests : IDisposable
     {
         player.GeneralUpgrades.Add("g_hp"); // + 10
         world.PrestigeUpgrades.Add(new PrestigeUpgrade
-            { Id = "p_hp", Amount = 0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease });
+        { Id = "p_hp", Amount = 0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease });
         player.PrestigeUpgrades.Add("p_hp");
 
         Assert.Equal(160.0, eval.GetValue(EvaluatedType.UnitTotalHp, new UnitInstanceParameters(Knight)));
@@ -167,9 +167,9 @@ public class EvaluatorTests : IDisposable
     {
         Fight boss = world.Fights[1];
         world.PrestigeUpgrades.Add(new PrestigeUpgrade
-            { Id = "p_bhp", Amount = -0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.DecreaseBossEnemyHP });
+        { Id = "p_bhp", Amount = -0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.DecreaseBossEnemyHP });
         world.PrestigeUpgrades.Add(new PrestigeUpgrade
-            { Id = "p_ndps", Amount = -0.25f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.DecreaseNormalEnemyDps });
+        { Id = "p_ndps", Amount = -0.25f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.DecreaseNormalEnemyDps });
         player.PrestigeUpgrades.AddRange(new[] { "p_bhp", "p_ndps", "p_boss" });
 
         Assert.Equal(12 * (double)0.3f, eval.GetValue(EvaluatedType.GoldFromSliding, new FightParam(world.Fights[0])));
@@ -228,7 +228,7 @@ public class EvaluatorTests : IDisposable
         bolt.SubLevel = 1;
         SliderSpellDefiniton heal = world.SliderSpells["Spell_Healing_Default"];
         world.GeneralUpgrades.Add(new GeneralUpgrade
-            { Id = "g_spell", Amount = 0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.SpellAttackIncrease });
+        { Id = "g_spell", Amount = 0.5f, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.SpellAttackIncrease });
         player.GeneralUpgrades.Add("g_spell");
 
         Assert.Equal(12.1899995803833 * 1.5, eval.GetValue(EvaluatedType.AttackSpellEffect, bolt));

@@ -66,24 +66,28 @@ public static class HudArt
             c.Fill(new Paint.Linear(Hex("#5b3a22"), Hex("#3a2414"), new(0, 0), new(0, 64)));
             c.Rect(0, 58, 64, 6, Hex("#24150b"));
             c.Rect(0, 0, 64, 3, Hex("#8a5d39"));
-        }) { Border = new Vector4(8, 8, 8, 8) });
+        })
+        { Border = new Vector4(8, 8, 8, 8) });
         ArtKit.Register(new ArtRecipe(Plate, 64, 48, c =>
         {
             c.RoundedRect(0, 0, 64, 48, 22, Hex("#1c120a").WithAlpha(0.85f));
             c.RoundedRect(3, 3, 58, 42, 19, new Paint.Linear(Hex("#3b2a1e"), Hex("#22160d"), new(0, 3), new(0, 45)));
-        }) { Border = new Vector4(24, 22, 24, 22) });
+        })
+        { Border = new Vector4(24, 22, 24, 22) });
         ArtKit.Register(new ArtRecipe(BarBack, 64, 32, c =>
         {
             c.RoundedRect(0, 0, 64, 32, 14, Hex("#1a0f08"));
             c.RoundedRect(3, 3, 58, 26, 11, Hex("#3c2a1c"));
-        }) { Border = new Vector4(16, 14, 16, 14) });
+        })
+        { Border = new Vector4(16, 14, 16, 14) });
         Bar(HpFill, "#ff6b5e", "#b5281f");
         Bar(TimerFill, "#ffd95e", "#d08a12");
         ArtKit.Register(new ArtRecipe(RowBack, 96, 96, c =>
         {
             c.RoundedRect(0, 0, 96, 96, 16, Hex("#6b4a2e"));
             c.RoundedRect(4, 4, 88, 88, 13, new Paint.Linear(Hex("#f7e3bb"), Hex("#e2c48c"), new(0, 4), new(0, 92)));
-        }) { Border = new Vector4(22, 22, 22, 22) });
+        })
+        { Border = new Vector4(22, 22, 22, 22) });
         Card(CardBack, "#dff0ff", "#a9c9ea", "#2f4f75");
         Card(CardBackGold, "#fff2c4", "#f0c96a", "#7a5418");
         ArtKit.Register(new ArtRecipe(Frame, 64, 64, c =>
@@ -91,13 +95,15 @@ public static class HudArt
             c.RoundedRect(0, 0, 64, 64, 12, Hex("#f2c14e"));
             c.RoundedRect(5, 5, 54, 54, 9, Hex("#7a5418"));
             c.RoundedRect(7, 7, 50, 50, 8, new Paint.Radial(Hex("#ffe9a8"), Hex("#c98f2a"), new(32, 24), 40));
-        }) { Border = new Vector4(14, 14, 14, 14) });
+        })
+        { Border = new Vector4(14, 14, 14, 14) });
         ArtKit.Register(new ArtRecipe(FrameGray, 64, 64, c =>
         {
             c.RoundedRect(0, 0, 64, 64, 12, Hex("#9aa3ad"));
             c.RoundedRect(5, 5, 54, 54, 9, Hex("#4b535c"));
             c.RoundedRect(7, 7, 50, 50, 8, new Paint.Radial(Hex("#dfe6ee"), Hex("#7d8894"), new(32, 24), 40));
-        }) { Border = new Vector4(14, 14, 14, 14) });
+        })
+        { Border = new Vector4(14, 14, 14, 14) });
         ArtKit.Register(new ArtRecipe(Segment, 24, 20, c => c.RoundedRect(0, 0, 24, 20, 5, Color.White)) { Border = new Vector4(6, 6, 6, 6) });
         ArtKit.Register(ArtKit.Icon(WaveNormal, 32, IconShape.Circle, new Paint.Radial(Hex("#e8eef5"), Hex("#8a96a3"), new(12, 12), 18), Hex("#2a2f36"), 2));
         ArtKit.Register(ArtKit.Icon(WaveBoss, 40, IconShape.Shield, new Paint.Linear(Hex("#ff7a6b"), Hex("#8e1f17"), new(0, 0), new(0, 40)), Hex("#2b0906"), 2));
@@ -164,7 +170,8 @@ public static class HudArt
         {
             c.RoundedRect(0, 0, 64, 24, 10, new Paint.Linear(Hex(top), Hex(bottom), new(0, 0), new(0, 24)));
             c.RoundedRect(6, 3, 52, 6, 3, Color.White.WithAlpha(0.35f));
-        }) { Border = new Vector4(12, 10, 12, 10) });
+        })
+        { Border = new Vector4(12, 10, 12, 10) });
 
     static void Card(string name, string top, string bottom, string rim) =>
         ArtKit.Register(new ArtRecipe(name, 96, 96, c =>
@@ -172,7 +179,8 @@ public static class HudArt
             c.RoundedRect(0, 0, 96, 96, 16, Hex(rim));
             c.RoundedRect(4, 4, 88, 88, 13, new Paint.Linear(Hex(top), Hex(bottom), new(0, 4), new(0, 92)));
             c.RoundedRect(10, 8, 76, 14, 7, Color.White.WithAlpha(0.3f));
-        }) { Border = new Vector4(22, 22, 22, 22) });
+        })
+        { Border = new Vector4(22, 22, 22, 22) });
 
     static void Icon(string name, IconShape shape, string light, string dark, string rim) =>
         ArtKit.Register(ArtKit.Icon(name, 64, shape, new Paint.Radial(Hex(light), Hex(dark), new(24, 22), 40), Hex(rim), 3));

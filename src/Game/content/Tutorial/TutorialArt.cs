@@ -35,7 +35,8 @@ public static class TutorialArt
             var fill = new Paint.Linear(Hex("#fff27a"), Hex("#ffb21e"), new(0, 0), new(96, 0));
             c.Polygon(fill, new(2, 32), new(44, 2), new(44, 20), new(94, 20), new(94, 44), new(44, 44), new(44, 62));
             c.Outline(3, Hex("#6b3b00"));
-        }) { Pivot = new Vector2(0f, 0.5f) });
+        })
+        { Pivot = new Vector2(0f, 0.5f) });
 
         ArtKit.Register(new ArtRecipe(Circle, 128, 128, c =>
         {
@@ -49,7 +50,8 @@ public static class TutorialArt
             c.RoundedRect(22, 2, 16, 44, 8, skin);
             c.RoundedRect(10, 34, 44, 42, 14, skin);
             c.Outline(3, Hex("#5a3a22"));
-        }) { Pivot = new Vector2(0.45f, 1f) });
+        })
+        { Pivot = new Vector2(0.45f, 1f) });
 
         ArtKit.Register(ArtKit.RoundedPanel(Bubble, 96, 28, Hex("#fffaf0"), Hex("#5a4630"), 4));
 

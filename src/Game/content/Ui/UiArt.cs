@@ -40,7 +40,8 @@ public static class UiArt
             // soft light behind the emblem
             c.Circle(90, 120, 110, new Paint.Radial(Hex("#7fa8ff").WithAlpha(0.35f), Hex("#7fa8ff").WithAlpha(0f), new(90, 120), 110));
             Pebbles(c, 320, Hex("#2a1f3d"), Hex("#1a1428"), 7);
-        }) { PixelsPerUnit = 100f });
+        })
+        { PixelsPerUnit = 100f });
 
         ArtKit.Register(new ArtRecipe(MenuBackground, 180, 320, c =>
         {
@@ -62,7 +63,8 @@ public static class UiArt
             c.Circle(40, 300, 110, new Paint.Linear(Hex("#6fc46a"), Hex("#3f8f4a"), new(0, 190), new(0, 320)));
             c.Circle(160, 320, 110, new Paint.Linear(Hex("#5db35a"), Hex("#2f7a3d"), new(0, 210), new(0, 320)));
             Pebbles(c, 320, Hex("#9aa0a6"), Hex("#6b7076"), 11);
-        }) { PixelsPerUnit = 100f });
+        })
+        { PixelsPerUnit = 100f });
 
         ArtKit.Register(new ArtRecipe(Emblem, 160, 180, c =>
         {
@@ -74,7 +76,8 @@ public static class UiArt
             c.Line(56, 112, 104, 112, 8, Hex("#8a5a2b"));
             c.Circle(80, 150, 8, Hex("#f2d16b"));
             c.Outline(4, Hex("#1a1a2a"));
-        }) { PixelsPerUnit = 100f });
+        })
+        { PixelsPerUnit = 100f });
 
         ArtKit.Register(new ArtRecipe(TitleRibbon, 200, 60, c =>
         {
@@ -82,7 +85,8 @@ public static class UiArt
             c.Polygon(Hex("#8e2b2b"), new(200, 14), new(174, 14), new(174, 54), new(200, 54), new(190, 34));
             c.RoundedRect(16, 4, 168, 44, 6, new Paint.Linear(Hex("#e05a4f"), Hex("#b13a35"), new(0, 4), new(0, 48)));
             c.Outline(2, Hex("#3a1010"));
-        }) { Border = new Vector4(30, 10, 30, 10) });
+        })
+        { Border = new Vector4(30, 10, 30, 10) });
 
         Button(ButtonGreen, "#8be36b", "#3e9b3a", "#1f4d1d");
         Button(ButtonBlue, "#7cc4ff", "#2f6fd0", "#16305e");
@@ -94,10 +98,12 @@ public static class UiArt
             c.RoundedRect(0, 0, 96, 96, 18, Hex("#4a2f1b"));
             c.RoundedRect(4, 4, 88, 88, 15, new Paint.Linear(Hex("#fff1d0"), Hex("#e9cf9c"), new(0, 4), new(0, 92)));
             c.RoundedRect(8, 8, 80, 80, 12, new Paint.Linear(Hex("#fff8e6"), Hex("#f3dfb5"), new(0, 8), new(0, 88)));
-        }) { Border = new Vector4(24, 24, 24, 24) });
+        })
+        { Border = new Vector4(24, 24, 24, 24) });
 
         ArtKit.Register(new ArtRecipe(PanelInner, 48, 48, c =>
-            c.RoundedRect(0, 0, 48, 48, 10, Hex("#e2c690").WithAlpha(0.65f))) { Border = new Vector4(12, 12, 12, 12) });
+            c.RoundedRect(0, 0, 48, 48, 10, Hex("#e2c690").WithAlpha(0.65f)))
+        { Border = new Vector4(12, 12, 12, 12) });
 
         ArtKit.Register(new ArtRecipe(Dim, 4, 4, c => c.Fill(new Color(0.05f, 0.05f, 0.1f, 0.6f))));
 
@@ -122,7 +128,8 @@ public static class UiArt
             c.RoundedRect(3, 3, 90, 52, 14, new Paint.Linear(Hex(top), Hex(bottom), new(0, 3), new(0, 55)));
             c.RoundedRect(10, 7, 76, 14, 7, Color.White.WithAlpha(0.28f));
             c.Outline(2, Hex(rim));
-        }) { Border = new Vector4(22, 22, 22, 22) });
+        })
+        { Border = new Vector4(22, 22, 22, 22) });
     }
 
     private static void Pebbles(PixelCanvas c, int height, Color light, Color dark, int seed)

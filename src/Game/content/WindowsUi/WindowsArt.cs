@@ -48,27 +48,32 @@ public static class WindowsArt
         {
             c.RoundedRect(0, 0, 64, 64, 12, Hex("#6b4526"));
             c.RoundedRect(3, 3, 58, 58, 10, new Paint.Linear(Hex("#fff4da"), Hex("#ecd3a2"), new(0, 3), new(0, 61)));
-        }) { Border = new Vector4(16, 16, 16, 16) });
+        })
+        { Border = new Vector4(16, 16, 16, 16) });
         ArtKit.Register(new ArtRecipe(RowCardDark, 64, 64, c =>
         {
             c.RoundedRect(0, 0, 64, 64, 12, Hex("#3d2a17"));
             c.RoundedRect(3, 3, 58, 58, 10, new Paint.Linear(Hex("#c9ad7d"), Hex("#a9895a"), new(0, 3), new(0, 61)));
-        }) { Border = new Vector4(16, 16, 16, 16) });
+        })
+        { Border = new Vector4(16, 16, 16, 16) });
         ArtKit.Register(new ArtRecipe(BarBack, 48, 24, c =>
         {
             c.RoundedRect(0, 0, 48, 24, 11, Hex("#2b1b10"));
             c.RoundedRect(2, 2, 44, 20, 9, Hex("#4d3522"));
-        }) { Border = new Vector4(12, 11, 12, 11) });
+        })
+        { Border = new Vector4(12, 11, 12, 11) });
         ArtKit.Register(new ArtRecipe(BarFill, 48, 24, c =>
         {
             c.RoundedRect(0, 0, 48, 24, 10, new Paint.Linear(Hex("#ffe27a"), Hex("#e59b1d"), new(0, 0), new(0, 24)));
             c.RoundedRect(5, 3, 38, 6, 3, Color.White.WithAlpha(0.35f));
-        }) { Border = new Vector4(12, 10, 12, 10) });
+        })
+        { Border = new Vector4(12, 10, 12, 10) });
         ArtKit.Register(new ArtRecipe(ManaFill, 48, 24, c =>
         {
             c.RoundedRect(0, 0, 48, 24, 10, new Paint.Linear(Hex("#8fd1ff"), Hex("#2a5fd6"), new(0, 0), new(0, 24)));
             c.RoundedRect(5, 3, 38, 6, 3, Color.White.WithAlpha(0.35f));
-        }) { Border = new Vector4(12, 10, 12, 10) });
+        })
+        { Border = new Vector4(12, 10, 12, 10) });
         ArtKit.Register(new ArtRecipe(ManaFlash, 16, 16, c => c.Fill(Color.White.WithAlpha(0.85f))));
         ArtKit.Register(new ArtRecipe(ToggleBox, 48, 48, c =>
         {
@@ -80,7 +85,8 @@ public static class WindowsArt
         {
             c.RoundedRect(0, 0, 48, 48, 10, Hex("#6b4526"));
             c.RoundedRect(3, 3, 42, 42, 8, Hex("#fffdf5"));
-        }) { Border = new Vector4(12, 12, 12, 12) });
+        })
+        { Border = new Vector4(12, 12, 12, 12) });
         ArtKit.Register(new ArtRecipe(RoundRed, 64, 64, c =>
         {
             c.Circle(32, 33, 30, Hex("#5a1a16"));
@@ -98,7 +104,8 @@ public static class WindowsArt
         {
             c.RoundedRect(0, 0, 96, 64, 16, Hex("#5c3a1e"));
             c.RoundedRect(3, 3, 90, 58, 14, new Paint.Linear(Hex("#ffd36b"), Hex("#e0932a"), new(0, 3), new(0, 61)));
-        }) { Border = new Vector4(22, 20, 22, 20) });
+        })
+        { Border = new Vector4(22, 20, 22, 20) });
         ArtKit.Register(ArtKit.Icon(Badge, 48, IconShape.Circle, new Paint.Radial(Hex("#ff8a7a"), Hex("#c9423a"), new(20, 18), 26), Hex("#5a1a16"), 3));
         ArtKit.Register(new ArtRecipe(Lock, 48, 48, c =>
         {

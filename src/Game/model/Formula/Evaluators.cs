@@ -28,19 +28,19 @@ internal readonly struct UnitInputs
         switch (param)
         {
             case UnitInstanceParameters p when p.Unit != null:
-            {
-                UnitInstance unit = p.Unit;
-                if (needDefinition && unit.Definition == null)
-                    throw new InvalidOperationException("Unit " + unit.Id + " is not linked to its definition");
-                return new UnitInputs(unit.Id, unit.Definition, unit.Level, unit.SubLevel,
-                    LevelTable(world, unit.UnlockOrder, unit.Id));
-            }
+                {
+                    UnitInstance unit = p.Unit;
+                    if (needDefinition && unit.Definition == null)
+                        throw new InvalidOperationException("Unit " + unit.Id + " is not linked to its definition");
+                    return new UnitInputs(unit.Id, unit.Definition, unit.Level, unit.SubLevel,
+                        LevelTable(world, unit.UnlockOrder, unit.Id));
+                }
             case UnitGeneralParameters g:
-            {
-                if (g.UnitId == null || world.Units == null || !world.Units.TryGetValue(g.UnitId, out var definition))
-                    throw new KeyNotFoundException("Unit " + g.UnitId + " is not in the world");
-                return new UnitInputs(g.UnitId, definition, g.Level, g.SubLevel, LevelTable(world, g.UnlockOrder, g.UnitId));
-            }
+                {
+                    if (g.UnitId == null || world.Units == null || !world.Units.TryGetValue(g.UnitId, out var definition))
+                        throw new KeyNotFoundException("Unit " + g.UnitId + " is not in the world");
+                    return new UnitInputs(g.UnitId, definition, g.Level, g.SubLevel, LevelTable(world, g.UnlockOrder, g.UnitId));
+                }
             default:
                 throw new ArgumentException(quantity + " needs a UnitInstanceParameters or UnitGeneralParameters, got "
                                             + (param?.GetType().Name ?? "none"));
