@@ -64,48 +64,6 @@ public static class HudBuild
         return b;
     }
 
-    /// <summary>A scroll area: a masked viewport and a content object laid out by a row or column group.</summary>
-    public static (ScrollRect scroll, RectTransform content) Scroll(Transform parent, string name, bool horizontal, float spacing, float left, float bottom, float right, float top)
-    {
-        var viewport = UiBuild.Rect(name, parent);
-        var vrt = UiBuild.Rt(viewport).Stretch(left, bottom, right, top);
-        UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
-        viewport.AddComponent<RectMask2D>();
-        var content = UiBuild.Rect("Content", viewport.Transform);
-        var crt = UiBuild.Rt(content);
-        if (horizontal)
-        {
-            crt.AnchorMin = new(0, 0);
-            crt.AnchorMax = new(0, 1);
-            crt.Pivot = new(0, 0.5f);
-            crt.SizeDelta = new(0, 0);
-            var h = content.AddComponent<HorizontalLayoutGroup>();
-            h.Spacing = spacing;
-            h.Padding = new Padding(16, 16, 12, 12);
-            h.ChildAlignment = TextAnchor.MiddleLeft;
-            content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        }
-        else
-        {
-            crt.AnchorMin = new(0, 1);
-            crt.AnchorMax = new(1, 1);
-            crt.Pivot = new(0.5f, 1f);
-            crt.SizeDelta = new(0, 0);
-            var v = content.AddComponent<VerticalLayoutGroup>();
-            v.Spacing = spacing;
-            v.Padding = new Padding(12, 12, 12, 12);
-            v.ChildAlignment = TextAnchor.UpperCenter;
-            content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        }
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = vrt;
-        scroll.Horizontal = horizontal;
-        scroll.Vertical = !horizontal;
-        scroll.MovementType = MovementType.Elastic;
-        return (scroll, crt);
-    }
-
     /// <summary>Fixes a laid-out child's size.</summary>
     public static void Size(GameObject go, float w, float h)
     {

@@ -296,7 +296,7 @@ namespace Idle.Content
         {
             var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120), clearOfTopBar: true);
             var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
-            var (_, content) = Scroll(panel, "SlotsViewport", false, 10, 14, 20, 14, 300);
+            var (_, content) = UiBuild.ScrollList(panel, "SlotsViewport", new Edges(Left: 14, Top: 300, Right: 14, Bottom: 20), ListStyle.HudColumn(10));
             var view = go.AddComponent<UnitWindowView>();
             Wire(view, go, close);
             view.unitContainer = content;
@@ -314,7 +314,7 @@ namespace Idle.Content
         static UnitSelectionWindowController UnitSelectionWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
             var (go, panel, close) = Window(root, "UnitSelectionWindow", "Choose a hero", null, new(700, 700));
-            var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
+            var (scroll, content) = UiBuild.ScrollList(panel, "CardsViewport", new Edges(Left: 14, Top: 110, Right: 14, Bottom: 40), ListStyle.HudRow(14));
             var view = go.AddComponent<UnitSelectionWindowView>();
             Wire(view, go, close);
             view.unitContainer = content;
@@ -333,7 +333,7 @@ namespace Idle.Content
             var frame = Box(panel, "PortraitFrame", new(0f, 1f), new(120, 120), new(100, -150), HudArt.Frame);
             var portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(104, 104));
             var name = Text(panel, "UnitName", "", 36, UiBuild.Ink, new(0.5f, 1f), new(380, 50), new(60, -150), TextAnchor.MiddleLeft);
-            var (scroll, content) = Scroll(panel, "CardsViewport", true, 12, 14, 30, 14, 230);
+            var (scroll, content) = UiBuild.ScrollList(panel, "CardsViewport", new Edges(Left: 14, Top: 230, Right: 14, Bottom: 30), ListStyle.HudRow(12));
             var view = go.AddComponent<UnitUpgradeWindowView>();
             Wire(view, go, close);
             view.upgradeContainer = content;
@@ -355,7 +355,7 @@ namespace Idle.Content
             var current = Text(header.Transform, "CurrentMana", "0", 30, Color.White, new(0f, 0.5f), new(100, 44), new(110, 0), TextAnchor.MiddleRight, true);
             var total = Text(header.Transform, "TotalMana", "/0", 30, Color.White.WithAlpha(0.85f), new(0f, 0.5f), new(100, 44), new(210, 0), TextAnchor.MiddleLeft, true);
             var speed = Text(header.Transform, "ManaSpeed", "+0.0/s", 26, Color.FromHex("#9ad8ff"), new(1f, 0.5f), new(110, 44), new(-64, 0), shadow: true);
-            var (scroll, content) = Scroll(panel, "SlotsViewport", true, 12, 14, 30, 14, 190);
+            var (scroll, content) = UiBuild.ScrollList(panel, "SlotsViewport", new Edges(Left: 14, Top: 190, Right: 14, Bottom: 30), ListStyle.HudRow(12));
             var view = go.AddComponent<SpellWindowView>();
             Wire(view, go, close);
             view.slotContainer = content;
@@ -374,7 +374,7 @@ namespace Idle.Content
         static SpellSelectionWindowController SpellSelectionWindow(Transform root)
         {
             var (go, panel, close) = Window(root, "SpellSelectionWindow", "Choose a spell", null, new(700, 700));
-            var (scroll, content) = Scroll(panel, "CardsViewport", true, 14, 14, 40, 14, 110);
+            var (scroll, content) = UiBuild.ScrollList(panel, "CardsViewport", new Edges(Left: 14, Top: 110, Right: 14, Bottom: 40), ListStyle.HudRow(14));
             var view = go.AddComponent<SpellSelectionWindowView>();
             Wire(view, go, close);
             view.spellContainer = content;

@@ -47,6 +47,46 @@ public static class UiBuild
         return img;
     }
 
+    /// <summary>A clipped, scrolled list on a panel inset by <paramref name="edges"/>; its content stacks its rows as the style says.</summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollList(Transform parent, string name, Edges edges, ListStyle style)
+    {
+        var viewport = Rect(name, parent);
+        var vrt = Rt(viewport).Stretch(edges.Left, edges.Bottom, edges.Right, edges.Top);
+        Img(viewport, UiArt.PanelInner, sliced: true);
+        viewport.AddComponent<RectMask2D>();
+        var content = Rect("Content", viewport.Transform);
+        var crt = Rt(content);
+        HorizontalOrVerticalLayoutGroup group;
+        if (style.Horizontal)
+        {
+            crt.AnchorMin = new Vector2(0, 0);
+            crt.AnchorMax = new Vector2(0, 1);
+            crt.Pivot = new Vector2(0f, 0.5f);
+            group = content.AddComponent<HorizontalLayoutGroup>();
+            group.ChildAlignment = TextAnchor.MiddleLeft;
+            content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        }
+        else
+        {
+            crt.AnchorMin = new Vector2(0, 1);
+            crt.AnchorMax = new Vector2(1, 1);
+            crt.Pivot = new Vector2(0.5f, 1f);
+            group = content.AddComponent<VerticalLayoutGroup>();
+            group.ChildAlignment = TextAnchor.UpperCenter;
+            content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        }
+        crt.SizeDelta = style.Inset;
+        group.Spacing = style.Spacing;
+        group.Padding = style.Padding;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = vrt;
+        scroll.Horizontal = style.Horizontal;
+        scroll.Vertical = !style.Horizontal;
+        scroll.MovementType = style.Movement;
+        return (scroll, crt);
+    }
+
     /// <summary>A text with an optional drop shadow (a darker copy just behind it).</summary>
     public static Text Label(Transform parent, string name, string text, float size, Color color,
         Vector2 anchor, Vector2 rectSize, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false, string? textId = null)

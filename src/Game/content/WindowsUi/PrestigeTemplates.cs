@@ -77,7 +77,7 @@ public static class PrestigeTemplates
         var gemsText = UiBuild.Label(gems.Transform, "PrestigeGems", "0", 38, Violet, new Vector2(0f, 0.5f), new Vector2(200, 70), new Vector2(180, 0), TextAnchor.MiddleLeft);
         var info = InfoButton(panel, Top, new Vector2(240, -135));
 
-        var (scroll, content) = List(panel, "UpgradeList", 28, 190, 28, 200, horizontal: true);
+        var (scroll, content) = UiBuild.ScrollList(panel, "UpgradeList", new Edges(Left: 28, Top: 190, Right: 28, Bottom: 200), ListStyle.WindowRow());
 
         var prestige = UiBuild.Button(panel, "PrestigeButton", "", UiArt.ButtonRed, Bottom, new Vector2(420, 110), new Vector2(0, 90), 40);
         var unlocked = prestige.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
@@ -118,7 +118,7 @@ public static class PrestigeTemplates
         var (panel, anim) = Frame(root, new Vector2(620, 1000));
         Header(panel, "Prestige bonuses", "STR_PRESTIGE_BONUSES", 480);
         var close = CloseButton(panel);
-        var (_, content) = List(panel, "Stats", 30, 130, 30, 40, spacing: 8);
+        var (_, content) = UiBuild.ScrollList(panel, "Stats", new Edges(Left: 30, Top: 130, Right: 30, Bottom: 40), ListStyle.WindowColumn(8));
         var view = root.AddComponent<PrestigeStatsWindowView>();
         view.animator = anim;
         view.closeButton = close;

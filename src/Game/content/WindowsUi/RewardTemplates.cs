@@ -87,7 +87,7 @@ public static class RewardTemplates
         var reach = UiBuild.Label(bar.Transform, "ReachStage", "", 26, UiBuild.Ink, Top, new Vector2(300, 40), new Vector2(0, 40));
         fill.SizeDelta = new Vector2(292, -8);
 
-        var (scroll, content) = List(panel, "Gifts", 30, 400, 30, 40, spacing: 10);
+        var (scroll, content) = UiBuild.ScrollList(panel, "Gifts", new Edges(Left: 30, Top: 400, Right: 30, Bottom: 40), ListStyle.WindowColumn(10));
         var view = root.AddComponent<GiftsTimelineWindowView>();
         view.animator = anim;
         view.canvas = canvas;

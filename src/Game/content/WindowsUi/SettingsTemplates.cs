@@ -108,7 +108,7 @@ public static class SettingsTemplates
     {
         var (panel, anim) = Frame(root, new Vector2(620, 980));
         Header(panel, "Consent", "STR_CONSENT");
-        var (scroll, content) = List(panel, "Viewport", 40, 140, 40, 260);
+        var (scroll, content) = UiBuild.ScrollList(panel, "Viewport", new Edges(Left: 40, Top: 140, Right: 40, Bottom: 260), ListStyle.WindowColumn());
         var textGo = UiBuild.Rect("Text", content);
         UiBuild.Rt(textGo).SizeDelta = new Vector2(500, 0);
         var text = textGo.AddComponent<Text>();
@@ -187,7 +187,7 @@ public static class SettingsTemplates
         var (panel, anim) = Frame(root, new Vector2(640, 1140));
         var title = Header(panel, "Help us improve", "STR_HELP_US_IMPROVE", 480);
         var close = CloseButton(panel);
-        var (_, content) = List(panel, "Questions", 30, 130, 30, 40, spacing: 16);
+        var (_, content) = UiBuild.ScrollList(panel, "Questions", new Edges(Left: 30, Top: 130, Right: 30, Bottom: 40), ListStyle.WindowColumn(16));
         var submit = UiBuild.Button(content, "SubmitButton", "Send", UiArt.ButtonGreen, Top, new Vector2(280, 92), Vector2.Zero, 34, textId: "STR_SEND");
         var le = submit.GameObject.AddComponent<LayoutElement>();
         le.PreferredHeight = 92;
@@ -260,7 +260,7 @@ public static class SettingsTemplates
         var (panel, anim) = Frame(root, new Vector2(600, 760));
         Header(panel, "Experiments", "STR_EXPERIMENTS", 460);
         var close = CloseButton(panel);
-        var (scroll, content) = List(panel, "Experiments", 30, 130, 30, 180);
+        var (scroll, content) = UiBuild.ScrollList(panel, "Experiments", new Edges(Left: 30, Top: 130, Right: 30, Bottom: 180), ListStyle.WindowColumn());
         var force = Toggle(content, "ForceLocalExperiments", "Force local experiments", Top, Vector2.Zero, width: 480);
         var le = force.GameObject.AddComponent<LayoutElement>();
         le.PreferredHeight = 64;

@@ -95,7 +95,7 @@ public static class ShopTemplates
             UiBuild.Fill(page);
             var pageCanvas = page.AddComponent<Canvas>();
             var pageRaycaster = page.AddComponent<GraphicRaycaster>();
-            var (scroll, content) = List(page.Transform, "List", 30, 200, 30, 40);
+            var (scroll, content) = UiBuild.ScrollList(page.Transform, "List", new Edges(Left: 30, Top: 200, Right: 30, Bottom: 40), ListStyle.WindowColumn());
             view.scrollRects.Add(scroll);
             view.containers.Add(new ShopWindowView.Container { Category = category, Canvas = pageCanvas, Raycaster = pageRaycaster, Button = button, Panel = content });
         }

@@ -84,48 +84,6 @@ public static class WindowsBuild
         return b;
     }
 
-    /// <summary>A clipped, scrolled list whose content stacks its rows (vertically, or horizontally).</summary>
-    public static (ScrollRect scroll, RectTransform content) List(Transform parent, string name, float left, float top, float right, float bottom, bool horizontal = false, float spacing = 14)
-    {
-        var viewport = UiBuild.Rect(name, parent);
-        var vrt = UiBuild.Rt(viewport).Stretch(left, bottom, right, top);
-        UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
-        viewport.AddComponent<RectMask2D>();
-        var content = UiBuild.Rect("Content", viewport.Transform);
-        var crt = UiBuild.Rt(content);
-        if (horizontal)
-        {
-            crt.AnchorMin = new Vector2(0, 0);
-            crt.AnchorMax = new Vector2(0, 1);
-            crt.Pivot = new Vector2(0f, 0.5f);
-            crt.SizeDelta = new Vector2(0, -24);
-            var h = content.AddComponent<HorizontalLayoutGroup>();
-            h.Spacing = spacing;
-            h.Padding = new Padding(14, 14, 0, 0);
-            h.ChildAlignment = TextAnchor.MiddleLeft;
-            content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        }
-        else
-        {
-            crt.AnchorMin = new Vector2(0, 1);
-            crt.AnchorMax = new Vector2(1, 1);
-            crt.Pivot = new Vector2(0.5f, 1f);
-            crt.SizeDelta = new Vector2(-20, 0);
-            var v = content.AddComponent<VerticalLayoutGroup>();
-            v.Spacing = spacing;
-            v.Padding = new Padding(0, 0, 12, 12);
-            v.ChildAlignment = TextAnchor.UpperCenter;
-            content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        }
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = vrt;
-        scroll.Horizontal = horizontal;
-        scroll.Vertical = !horizontal;
-        scroll.MovementType = MovementType.Clamped;
-        return (scroll, crt);
-    }
-
     /// <summary>A row root of a fixed size with a card background, laid out by its list.</summary>
     public static RectTransform Row(GameObject root, Vector2 size, string card = WindowsArt.RowCard)
     {
