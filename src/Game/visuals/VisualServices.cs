@@ -11,8 +11,18 @@ namespace Idle.Visuals;
 /// </summary>
 public static class VisualServices
 {
-    /// <summary>Replaces the resource service (tests).</summary>
-    public static IResource? ResourceOverride;
+    sealed class Links
+    {
+        public IResource? Resource;
+    }
+
+    static readonly Scoped<Links> links = new();
+
+    /// <summary>The visuals use <paramref name="resource"/> in place of the root's until the scope is disposed (tests).</summary>
+    public static IDisposable Override(IResource resource) => links.Override(l => l.Resource = resource);
+
+    /// <summary>The resource service a test put in place, if any.</summary>
+    public static IResource? ResourceOverride => links.Current.Resource;
 
     public static IResource Resource => ResourceOverride ?? FromRoot<IResource>() ?? PlainResources.Instance;
 

@@ -16,6 +16,7 @@ namespace Game.Tests.App;
 public class AbsenceCreditTests : IDisposable
 {
     private readonly IDisposable links = TestLinks.BattleScreen();
+    private readonly IDisposable devBuild;
     private readonly DeviceClockScope clock = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
     private readonly RulesHarness rules;
     private readonly Passive idler;
@@ -43,13 +44,13 @@ public class AbsenceCreditTests : IDisposable
         {
             World = rules.World, Player = rules.Player, Helper = rules.Helper, Events = rules.Events, Actions = rules.Actions, Root = root, Idler = idler,
         };
-        DevBuild.Override = false;
+        devBuild = DevBuild.Override(dev: false);
     }
 
     public void Dispose()
     {
         links.Dispose();
-        DevBuild.Override = null;
+        devBuild.Dispose();
         rules.Dispose();
         clock.Dispose();
     }

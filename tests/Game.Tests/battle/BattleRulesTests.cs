@@ -9,11 +9,11 @@ namespace Game.Tests.battle;
 /// <summary>The battle wired to the real rules engine as the battle state wires it.</summary>
 public class BattleRulesTests : IDisposable
 {
-    readonly Func<IArrow?> previousFinder = SlideComponent.FindArrow;
+    readonly IDisposable arrowFinder;
 
-    public BattleRulesTests() => SlideComponent.FindArrow = () => null;
+    public BattleRulesTests() => arrowFinder = SlideComponent.Override(() => null);
 
-    public void Dispose() => SlideComponent.FindArrow = previousFinder;
+    public void Dispose() => arrowFinder.Dispose();
 
     sealed class Recorder : IBattleAnalytics
     {

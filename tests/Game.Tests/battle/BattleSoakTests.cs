@@ -24,34 +24,29 @@ public class BattleSoakTests
         var world = Build(fights,
             units: new[] { Unit("knight"), Unit("archer", 0.7f, targeting: TargetingType.RandomMore, param: 2), Unit("mage", 1.5f, targeting: TargetingType.All) },
             enemies: new[] { Enemy("slime", relHp: 1), Enemy("golem", relHp: 3, interval: 2f, targeting: TargetingType.LeastHp), Enemy("ogre", boss: true, targeting: TargetingType.All) });
-        var previous = SlideComponent.FindArrow;
-        SlideComponent.FindArrow = () => null;
-        try
+        using var noArrow = SlideComponent.Override(() => null);
+        var f = new BattleFixture(world, seed: seed, selectedSpell: Heal, mana: 100);
+        int finished = 0, lost = 0;
+        f.Battle.Actions.FightFinished += _ => finished++;
+        f.Battle.Actions.FightLost += _ => lost++;
+        // Heroes revive when the fight ends, as their timers would.
+        f.Battle.Actions.FightStarted += _ =>
         {
-            var f = new BattleFixture(world, seed: seed, selectedSpell: Heal, mana: 100);
-            int finished = 0, lost = 0;
-            f.Battle.Actions.FightFinished += _ => finished++;
-            f.Battle.Actions.FightLost += _ => lost++;
-            // Heroes revive when the fight ends, as their timers would.
-            f.Battle.Actions.FightStarted += _ =>
-            {
-                foreach (var u in f.Player.Team.Units) { u.HP = 100; u.ReviveTimerId = null; }
-            };
-            f.Init();
-            var random = new Random(seed);
-            const int frames = 60_000; // about 33 minutes of play at 30 frames a second
-            for (int i = 0; i < frames; i++)
-            {
-                f.Battle.Update(1f / 30f, 1f / 30f);
-                if (i % 15 == 0) f.Battle.SlideComponent!.Hit(random.Next(0, 5));
-                if (i % 900 == 0 && f.Player.Progress.Grinding) f.Battle.LeaveGrindingFight();
-                Assert.InRange(f.Battle.FightIndex, 0, world.Fights.Count - 1);
-            }
-            Assert.True(finished > 50, "finished " + finished);
-            Assert.True(lost > 0);
-            Assert.True(f.Player.Progress.Fight > 10);
-            Assert.All(f.Battle.UnitManager.EnemyUnits, e => Assert.False(double.IsNaN(e.GetHp())));
+            foreach (var u in f.Player.Team.Units) { u.HP = 100; u.ReviveTimerId = null; }
+        };
+        f.Init();
+        var random = new Random(seed);
+        const int frames = 60_000; // about 33 minutes of play at 30 frames a second
+        for (int i = 0; i < frames; i++)
+        {
+            f.Battle.Update(1f / 30f, 1f / 30f);
+            if (i % 15 == 0) f.Battle.SlideComponent!.Hit(random.Next(0, 5));
+            if (i % 900 == 0 && f.Player.Progress.Grinding) f.Battle.LeaveGrindingFight();
+            Assert.InRange(f.Battle.FightIndex, 0, world.Fights.Count - 1);
         }
-        finally { SlideComponent.FindArrow = previous; }
+        Assert.True(finished > 50, "finished " + finished);
+        Assert.True(lost > 0);
+        Assert.True(f.Player.Progress.Fight > 10);
+        Assert.All(f.Battle.UnitManager.EnemyUnits, e => Assert.False(double.IsNaN(e.GetHp())));
     }
 }

@@ -15,6 +15,7 @@ namespace Game.Tests.battle;
 public class BattleStateTests : IDisposable
 {
     private readonly IDisposable links = TestLinks.BattleScreen();
+    private readonly IDisposable devBuild;
     /// <summary>Forwards every session action to the real one and counts them by name.</summary>
     public class CountingActions : DispatchProxy
     {
@@ -55,13 +56,13 @@ public class BattleStateTests : IDisposable
             Actions = proxy, Root = root,
         };
         BattleState.ShowEndGameDialog = (text, onConfirm) => { dialogs.Add(text); confirm = onConfirm; };
-        DevBuild.Override = false;
+        devBuild = DevBuild.Override(dev: false);
     }
 
     public void Dispose()
     {
         links.Dispose();
-        DevBuild.Override = null;
+        devBuild.Dispose();
         rules.Dispose();
     }
 

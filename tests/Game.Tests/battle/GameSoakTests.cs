@@ -13,11 +13,11 @@ public class GameSoakTests : IDisposable
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-soak-" + Guid.NewGuid().ToString("N")[..10]);
     readonly GameSettings oldSettings = GameSettings.Current;
     EngineRuntime? rt;
+    IDisposable? devBuild;
 
     public void Dispose()
     {
-        DevBuild.Override = null;
-        DevBuild.AutoplayOverride = null;
+        devBuild?.Dispose();
         rt?.Dispose();
         // The boot wires process-wide clocks and settings; later tests expect plain ones.
         TimeUtils.localOffsetProvider = null;
@@ -38,8 +38,7 @@ public class GameSoakTests : IDisposable
     {
         using var server = new FakeGameServer(ContentDir());
         RandomGenerator.Seed(2024);
-        DevBuild.AutoplayOverride = true;
-        DevBuild.Override = true;
+        devBuild = DevBuild.Override(dev: true, autoplay: true);
         rt = EngineRuntime.CreateForTests(dataDir);
         GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
         GameScenes.Register();

@@ -34,11 +34,11 @@ public class SliderRewardTests : IDisposable
     }
 
     readonly FakeArrow arrow = new();
-    readonly Func<IArrow?> previousFinder = SlideComponent.FindArrow;
+    readonly IDisposable arrowFinder;
 
-    public SliderRewardTests() => SlideComponent.FindArrow = () => arrow;
+    public SliderRewardTests() => arrowFinder = SlideComponent.Override(() => arrow);
 
-    public void Dispose() => SlideComponent.FindArrow = previousFinder;
+    public void Dispose() => arrowFinder.Dispose();
 
     BattleFixture Start(float mana, double fightGold = 10, string? spell = Lightning)
     {

@@ -7,11 +7,11 @@ namespace Game.Tests.battle;
 
 public class SpellTests : IDisposable
 {
-    readonly Func<IArrow?> previousFinder = SlideComponent.FindArrow;
+    readonly IDisposable arrowFinder;
 
-    public SpellTests() => SlideComponent.FindArrow = () => null;
+    public SpellTests() => arrowFinder = SlideComponent.Override(() => null);
 
-    public void Dispose() => SlideComponent.FindArrow = previousFinder;
+    public void Dispose() => arrowFinder.Dispose();
 
     static BattleFixture Start(params (string Id, int Level)[] team)
     {

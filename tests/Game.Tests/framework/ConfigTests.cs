@@ -101,17 +101,9 @@ public class GameSettingsTests : IDisposable
     [Fact]
     public void Unknown_variant_yields_no_address()
     {
-        var saved = UrlConst.Variant;
-        try
-        {
-            UrlConst.Variant = () => (ServerConst.Server)7;
-            Assert.Equal("", UrlConst.GetTextsUrl());
-            Assert.Equal("", UrlConst.GetServerUrl());
-        }
-        finally
-        {
-            UrlConst.Variant = saved;
-        }
+        using var variant = UrlConst.Override(() => (ServerConst.Server)7);
+        Assert.Equal("", UrlConst.GetTextsUrl());
+        Assert.Equal("", UrlConst.GetServerUrl());
     }
 }
 

@@ -12,6 +12,7 @@ namespace Game.Tests.Hud;
 public class BattleScreenTests : IDisposable
 {
     private readonly IDisposable links = TestLinks.BattleScreen();
+    private readonly IDisposable devBuild;
     readonly RulesHarness rules;
 
     public BattleScreenTests()
@@ -28,13 +29,13 @@ public class BattleScreenTests : IDisposable
         {
             World = rules.World, Player = rules.Player, Helper = rules.Helper, Events = rules.Events, Actions = rules.Actions, Root = root,
         };
-        DevBuild.Override = false;
+        devBuild = DevBuild.Override(dev: false);
     }
 
     public void Dispose()
     {
         links.Dispose();
-        DevBuild.Override = null;
+        devBuild.Dispose();
         rules.Dispose();
     }
 

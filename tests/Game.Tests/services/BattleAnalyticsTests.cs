@@ -15,6 +15,7 @@ namespace Game.Tests.Services;
 public class BattleAnalyticsTests : IDisposable
 {
     private readonly IDisposable links = TestLinks.BattleScreen();
+    private readonly IDisposable devBuild;
     readonly RulesHarness rules;
     readonly AnalyticsMainService main;
     readonly ExponeaAnalytics tracker;
@@ -48,13 +49,13 @@ public class BattleAnalyticsTests : IDisposable
         };
         BattleState.AnalyticsOverride = () => main;
         BattleState.ShowEndGameDialog = (_, _) => { };
-        DevBuild.Override = false;
+        devBuild = DevBuild.Override(dev: false);
     }
 
     public void Dispose()
     {
         links.Dispose();
-        DevBuild.Override = null;
+        devBuild.Dispose();
         SceneManager.DestroyEverything();
         PlatformLayer.Reset();
         rules.Dispose();

@@ -20,6 +20,7 @@ internal sealed class ScreenDriver : IDisposable
     public const float Frame = 1f / 30f;
     public readonly RulesHarness Rules;
     public readonly List<int> Charges = new();
+    readonly IDisposable devBuild;
 
     public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null, Func<Idle.User.ISessionActions, Idle.User.ISessionActions>? actions = null, bool dev = false, bool autoplay = false)
     {
@@ -40,8 +41,7 @@ internal sealed class ScreenDriver : IDisposable
         {
             World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = sessionActions, Root = root,
         };
-        DevBuild.Override = dev || autoplay;
-        DevBuild.AutoplayOverride = autoplay;
+        devBuild = DevBuild.Override(dev: dev || autoplay, autoplay: autoplay);
         Rules.Rt.Step(3, Frame);
         Rules.Rt.StepUntil(() => EngineObject.FindObjectOfType<Arrow>() != null && GameObject.Find("/GameCanvas/ShopWindow") != null, 300, Frame);
         Arrow.Charged += Charges.Add;
@@ -133,8 +133,7 @@ internal sealed class ScreenDriver : IDisposable
     public void Dispose()
     {
         BattleState.SessionOverride = null;
-        DevBuild.Override = null;
-        DevBuild.AutoplayOverride = null;
+        devBuild?.Dispose();
         GameUiController.BuildView = null;
         Rules.Dispose();
     }

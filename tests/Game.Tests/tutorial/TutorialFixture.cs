@@ -17,6 +17,7 @@ namespace Game.Tests.Tutorial;
 public abstract class TutorialTest : IDisposable
 {
     private readonly IDisposable links = TestLinks.BattleScreen();
+    private IDisposable? devBuild;
     internal RulesHarness Rules = null!;
     protected YarvoRoot Root = null!;
     protected BattleState State = null!;
@@ -31,7 +32,7 @@ public abstract class TutorialTest : IDisposable
         links.Dispose();
         TutorialLog.Reported -= onReport;
         TutorialManager.OnInit -= Watch;
-        DevBuild.Override = null;
+        devBuild?.Dispose();
         Rules?.Dispose();
     }
 
@@ -61,7 +62,7 @@ public abstract class TutorialTest : IDisposable
         {
             World = Rules.World, Player = Rules.Player, Helper = Rules.Helper, Events = Rules.Events, Actions = Rules.Actions, Root = Root,
         };
-        DevBuild.Override = false;
+        devBuild = DevBuild.Override(dev: false);
         // The real HUD: the script's buttons and windows are its objects.
         GameUiController.BuildView = HudLayout.Build;
         GameUiController.OpenShopWindow = _ => { };

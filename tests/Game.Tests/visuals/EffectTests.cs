@@ -73,7 +73,7 @@ public class EffectTests : IDisposable
         pools.settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = db.attackImproveEffect!, MaxPooledObjects = 2 });
         var service = holder.AddComponent<ResourceService>();
         holder.SetActive(true);
-        VisualServices.ResourceOverride = service;
+        using var resources = VisualServices.Override(service);
         var pool = pools.pools[0];
         var target = f.CreateEnemy();
 

@@ -95,7 +95,7 @@ public class FigureTests : IDisposable
         pools.settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = template, MaxPooledObjects = 1 });
         var service = holder.AddComponent<ResourceService>();
         holder.SetActive(true);
-        VisualServices.ResourceOverride = service;
+        using var resources = VisualServices.Override(service);
 
         var first = Factory.CreateDummy("Slime", 10);
         first.DieImmediately();
@@ -126,7 +126,7 @@ public class FigureTests : IDisposable
         holder.AddComponent<PoolManager>().settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = template, MaxPooledObjects = 1 });
         var service = holder.AddComponent<ResourceService>();
         holder.SetActive(true);
-        VisualServices.ResourceOverride = service;
+        using var resources = VisualServices.Override(service);
         var env = f.Presenter.env!;
 
         var first = Factory.CreateBoss("HornedBrute");

@@ -70,7 +70,6 @@ internal sealed class VisualsFixture : IDisposable
     public void Dispose()
     {
         links.Dispose();
-        VisualServices.ResourceOverride = null;
         Rules.Dispose();
     }
 

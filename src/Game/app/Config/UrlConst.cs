@@ -70,8 +70,17 @@ public static class UrlConst
 
     public static string GetMarketUrl() => AndroidMarketUrl;
 
-    /// <summary>The variant the getters use; replaced only by tests.</summary>
-    internal static Func<ServerConst.Server> Variant { get; set; } = () => Options.GetWorldVariant();
+    sealed class Links
+    {
+        public Func<ServerConst.Server> Variant = Options.GetWorldVariant;
+    }
+
+    static readonly Yarvo.Scoped<Links> links = new();
+
+    static ServerConst.Server Variant() => links.Current.Variant();
+
+    /// <summary>The getters read <paramref name="variant"/> until the scope is disposed (tests).</summary>
+    internal static IDisposable Override(Func<ServerConst.Server> variant) => links.Override(l => l.Variant = variant);
 
     private static string Unknown(string message, ServerConst.Server variant)
     {

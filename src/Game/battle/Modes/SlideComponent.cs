@@ -8,8 +8,15 @@ namespace Idle.Battle.Modes;
 /// </summary>
 public sealed class SlideComponent
 {
-    /// <summary>Finds the scene's arrow; the scene lookup by default, replaceable where no scene runs.</summary>
-    public static Func<IArrow?> FindArrow = Idle.Battle.Arrow.FindInScene;
+    sealed class Links
+    {
+        public Func<IArrow?> FindArrow = Idle.Battle.Arrow.FindInScene;
+    }
+
+    static readonly Yarvo.Scoped<Links> links = new();
+
+    /// <summary>Finds the arrow through <paramref name="findArrow"/> in place of the scene lookup (where no scene runs) until the scope is disposed.</summary>
+    public static IDisposable Override(Func<IArrow?> findArrow) => links.Override(l => l.FindArrow = findArrow);
 
     readonly BattleContext context;
     readonly IArrow? arrow;
@@ -22,7 +29,7 @@ public sealed class SlideComponent
     public SlideComponent(BattleContext context, ArrowModeDefinition settings)
     {
         this.context = context;
-        arrow = FindArrow();
+        arrow = links.Current.FindArrow();
         var selected = context.Helper.GetSelectedSliderSpell();
         var generator = new SliderSpellGenerator(settings, context, selected?.Id);
         SetRewardGenerator(generator, settings);

@@ -56,12 +56,21 @@ namespace Idle.Battle
     /// </summary>
     public static class DevBuild
     {
-        public static bool? Override;
-        public static bool? AutoplayOverride;
+        sealed class Links
+        {
+            public bool? Dev;
+            public bool? Autoplay;
+        }
 
-        public static bool IsOn => Override ?? (Autoplay || Flag("DevBuild", "--dev"));
+        static readonly Yarvo.Scoped<Links> links = new();
 
-        public static bool Autoplay => AutoplayOverride ?? Flag("Autoplay", "--autoplay");
+        /// <summary>Answers <paramref name="dev"/> and <paramref name="autoplay"/> (none: the setting or command line) until the scope is disposed.</summary>
+        public static IDisposable Override(bool? dev = null, bool? autoplay = null) =>
+            links.Override(l => { l.Dev = dev; l.Autoplay = autoplay; });
+
+        public static bool IsOn => links.Current.Dev ?? (Autoplay || Flag("DevBuild", "--dev"));
+
+        public static bool Autoplay => links.Current.Autoplay ?? Flag("Autoplay", "--autoplay");
 
         static bool Flag(string setting, string argument)
         {

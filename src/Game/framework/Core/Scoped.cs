@@ -8,10 +8,15 @@ public sealed class Scoped<T> where T : class, new()
 {
     public T Current { get; private set; } = new();
 
-    public IDisposable Override()
+    public IDisposable Override() => Override(_ => { });
+
+    /// <summary>Fresh defaults with the entries <paramref name="configure"/> sets, until the scope is disposed.</summary>
+    public IDisposable Override(Action<T> configure)
     {
         var saved = Current;
-        Current = new T();
+        var links = new T();
+        configure(links);
+        Current = links;
         return new RestoreScope(() => Current = saved);
     }
 }
