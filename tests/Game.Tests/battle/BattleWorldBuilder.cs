@@ -16,6 +16,19 @@ internal static class BattleWorldBuilder
             Targeting = targeting, TargetingParam = param, Element = element,
         };
 
+    /// <summary>The hero the screen tests give the player to equip: one more than the team in its slots.</summary>
+    public const string SpareHero = "archer";
+
+    /// <summary>Adds <see cref="SpareHero"/> to the world's heroes.</summary>
+    public static void AddSpareHero(World w) => w.Units[SpareHero] = Unit(SpareHero);
+
+    /// <summary>Unlocks <see cref="SpareHero"/> and <see cref="FirePillar"/> without putting them in a slot, so the first locked slots offer their unlock.</summary>
+    public static void UnlockSpares(Idle.User.Player p)
+    {
+        (p.Team.UnlockedUnits ??= new List<string>()).Add(SpareHero);
+        (p.Spells.UnlockedSpells ??= new List<string>()).Add(FirePillar);
+    }
+
     public static EnemyDefinition Enemy(string id, bool boss = false, float interval = 1f, float delay = 0.2f,
         int relHp = 1, int relDps = 1, ElementType element = ElementType.Generic,
         TargetingType targeting = TargetingType.MostHp, int param = 1) => new()

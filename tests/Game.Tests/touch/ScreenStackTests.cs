@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.battle;
 using Idle.Ui;
 
 namespace Game.Tests.Touch;
@@ -50,17 +51,9 @@ public class ScreenStackTests
     [InlineData("SpellButton", "SpellWindow", "UnlockButton", "SpellSelectionWindow")]
     public void A_window_opened_from_a_window_covers_it_and_the_hud_and_escape_closes_only_it(string hudButton, string first, string button, string second)
     {
-        using var d = new ScreenDriver(setup: p =>
+        using var d = new ScreenDriver(setup: BattleWorldBuilder.UnlockSpares, world: w =>
         {
-            (p.Team.UnlockedUnits ??= new List<string>()).Add("archer");
-            (p.Spells.UnlockedSpells ??= new List<string>()).Add(Game.Tests.battle.BattleWorldBuilder.FirePillar);
-        }, world: w =>
-        {
-            w.Units["archer"] = new Idle.UnitDefinition
-            {
-                Id = "archer", Name = "archer", Visual = "archer", Arrow = "", AttackInterval = 1f, AttackAnimationDelay = 0.2f,
-                Targeting = Idle.TargetingType.MostHp, TargetingParam = 1, Element = Idle.ElementType.Generic,
-            };
+            BattleWorldBuilder.AddSpareHero(w);
             foreach (var slot in w.UnitSlots) slot.Cost = 0;
             foreach (var slot in w.SpellSlots) slot.Cost = 0;
         });

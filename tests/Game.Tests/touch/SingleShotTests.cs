@@ -1,6 +1,7 @@
 using Engine;
 using Idle;
 using Idle.Ui;
+using Game.Tests.battle;
 using Yarvo.Ui;
 
 namespace Game.Tests.Touch;
@@ -22,18 +23,7 @@ public class SingleShotTests
         foreach (var slot in w.SpellSlots) slot.Cost = 1e12;
         foreach (var slot in w.UnitSlots) slot.Cost = 1e12;
         // A hero and a spell to equip, so the next locked slots offer their unlock.
-        w.Units["archer"] = new UnitDefinition
-        {
-            Id = "archer", Name = "archer", Visual = "archer", Arrow = "", AttackInterval = 1f, AttackAnimationDelay = 0.2f,
-            Targeting = TargetingType.MostHp, TargetingParam = 1, Element = ElementType.Generic,
-        };
-    }
-
-    /// <summary>A hero and a spell unlocked but not in a slot, so the first locked slots offer their unlock.</summary>
-    static void WithSomethingToEquip(Idle.User.Player p)
-    {
-        (p.Team.UnlockedUnits ??= new List<string>()).Add("archer");
-        (p.Spells.UnlockedSpells ??= new List<string>()).Add(Game.Tests.battle.BattleWorldBuilder.FirePillar);
+        BattleWorldBuilder.AddSpareHero(w);
     }
 
     [Theory]
@@ -43,7 +33,7 @@ public class SingleShotTests
     [InlineData("SpellButton", "SpellWindow", "UnlockButton")]
     public void A_grey_purchase_opens_its_shop_redirect_on_top_and_tapping_no_closes_only_it(string hudButton, string window, string button)
     {
-        using var d = new ScreenDriver(world: Unaffordable, setup: WithSomethingToEquip);
+        using var d = new ScreenDriver(world: Unaffordable, setup: BattleWorldBuilder.UnlockSpares);
         d.Tap(GameObject.Find(hudButton)!);
         d.Steps(70); // past the grey button's click protection
         var view = View(window);
