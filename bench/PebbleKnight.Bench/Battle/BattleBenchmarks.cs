@@ -18,12 +18,16 @@ public class BattleBenchmarks
     Idle.Battle.Battle bossBattle = null!;
     Idle.Battle.Battle dummyBattle = null!;
     HoldSweep sweep = null!;
+    IDisposable? noArrow;
+
+    [GlobalCleanup]
+    public void Cleanup() => noArrow?.Dispose();
 
     [GlobalSetup]
     public void Setup()
     {
         EngineRuntime.CreateForTests();
-        SlideComponent.FindArrow = () => null;
+        noArrow = SlideComponent.Override(() => null);
         RandomGenerator.Seed(1);
         bossBattle = Start(new Fight
         {

@@ -101,6 +101,8 @@ internal sealed class PlayedGame : IDisposable
         return game;
     }
 
+    IDisposable? autoplay;
+
     void Start(string serverUrl, Func<bool> until, bool paced)
     {
         Engine.Log.ConsoleLevel = LogLevel.Error;
@@ -113,7 +115,7 @@ internal sealed class PlayedGame : IDisposable
             LogToFile = false,
         });
         GameSettings.Current = GameSettings.Load(null, _ => null, args);
-        DevBuild.AutoplayOverride = true;
+        autoplay ??= DevBuild.Override(autoplay: true);
         GameEntry.RegisterScenes();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         if (!RunUntil(until, 3000, paced))
@@ -166,6 +168,7 @@ internal sealed class PlayedGame : IDisposable
         }
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
+        autoplay?.Dispose();
         if (ownsDataDir) { try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 }
