@@ -13,13 +13,13 @@ namespace Bench.Game;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 300)]
 public class GameFrameBenchmarks
 {
-    LoopbackServer server = null!;
+    RealGameServer server = null!;
     PlayedGame game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        server = LoopbackServer.Start();
+        server = RealGameServer.Start();
         game = PlayedGame.Boot(server.Url);
         game.RunUntil(() => false, 900); // thirty seconds of battle: pools filled, first upgrades bought
     }

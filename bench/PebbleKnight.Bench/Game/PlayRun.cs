@@ -18,7 +18,7 @@ internal static class PlayRun
     {
         int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
         int boots = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        using var server = LoopbackServer.Start();
+        using var server = RealGameServer.Start();
         var dataDir = Path.Combine(Path.GetTempPath(), "pk-bench-play-" + Guid.NewGuid().ToString("N")[..10]);
         try
         {
@@ -80,7 +80,7 @@ internal static class PlayRun
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 900;
         var why = RaylibHost.WhyNoWindow();
         if (why != null) { Console.WriteLine("window figures skipped: " + why); return 0; }
-        using var server = LoopbackServer.Start();
+        using var server = RealGameServer.Start();
         using var game = PlayedGame.Boot(server.Url);
         game.RunUntil(() => false, 300);
         var host = new RaylibHost(game.Runtime.Settings.LaunchOptions!, new RaylibHostSettings { Hidden = true });
@@ -112,7 +112,7 @@ internal static class PlayRun
     public static int Allocations(string[] args)
     {
         int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        using var server = LoopbackServer.Start();
+        using var server = RealGameServer.Start();
         using var game = PlayedGame.Boot(server.Url);
         game.RunUntil(() => false, 600);
         using var listener = new AllocationListener();

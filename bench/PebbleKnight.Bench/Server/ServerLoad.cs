@@ -39,7 +39,7 @@ public static class ServerLoad
             {
                 var cs = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 60 }.ConnectionString;
                 Report("2 instances, one PostgreSQL", RunOn(2, cs, clients, batches));
-                if (ServerDll() != null) Report("2 server processes, one PostgreSQL", RunOn(2, cs, clients, batches, processes: true));
+                if (RealGameServer.Dll() != null) Report("2 server processes, one PostgreSQL", RunOn(2, cs, clients, batches, processes: true));
                 Report("1 instance, PostgreSQL", RunOn(1, cs, clients, batches));
             }
             finally { Exec(pg, $"DROP SCHEMA {schema} CASCADE"); }
@@ -52,57 +52,19 @@ public static class ServerLoad
     private static void Report(string setup, Result r) =>
         Console.WriteLine($"| {setup} | {r.Batches / r.Seconds:F0} | {r.P50:F1} | {r.P99:F1} | {r.Errors} | {r.Stale} | {r.Lost} |");
 
-    /// <summary>The built server next to this build (same configuration), for runs in processes of their own.</summary>
-    private static string? ServerDll()
+    private static RealGameServer StartProcess(string pgConnection, string dataDir) => RealGameServer.Start(new Dictionary<string, string>
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "PebbleKnight.sln"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "GameServer", "bin", "Release", "net10.0", "PebbleKnight.GameServer.dll");
-            return File.Exists(dll) ? dll : null;
-        }
-        return null;
-    }
-
-    private static (Process Process, string Url) StartProcess(string pgConnection, string dataDir)
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ServerDll()!, "--urls", "http://127.0.0.1:" + port }) start.ArgumentList.Add(a);
-        start.Environment["GameServer__DataDir"] = dataDir;
-        start.Environment["GameServer__NewProfileBurst"] = "0";
-        start.Environment["GameServer__Database__Provider"] = "PostgreSQL";
-        start.Environment["GameServer__Database__ConnectionString"] = pgConnection;
-        start.Environment["Logging__LogLevel__Default"] = "Warning";
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return (process, "http://127.0.0.1:" + port);
-    }
-
-    private static void WaitForHealth(string url)
-    {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        for (var i = 0; i < 300; i++)
-        {
-            try { if (http.GetAsync(url + "/health").GetAwaiter().GetResult().IsSuccessStatusCode) return; }
-            catch (HttpRequestException) { }
-            catch (TaskCanceledException) { }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the game server did not start on " + url);
-    }
+        ["GameServer__NewProfileBurst"] = "0",
+        ["GameServer__Database__Provider"] = "PostgreSQL",
+        ["GameServer__Database__ConnectionString"] = pgConnection,
+        ["Logging__LogLevel__Default"] = "Warning",
+    }, dataDir);
 
     private static Result RunOn(int instances, string? pgConnection, int clients, int batches, bool processes = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "pk-load-" + Guid.NewGuid().ToString("N"));
         var apps = new List<WebApplication>();
-        var children = new List<(Process Process, string Url)>();
+        var children = new List<RealGameServer>();
         try
         {
             if (processes)
@@ -111,7 +73,6 @@ public static class ServerLoad
                 {
                     children.Add(StartProcess(pgConnection!, dataDir));
                 }
-                foreach (var (_, url) in children) WaitForHealth(url);
             }
             for (var i = 0; i < instances && !processes; i++)
             {
@@ -130,7 +91,7 @@ public static class ServerLoad
             {
                 Timeout = TimeSpan.FromSeconds(60),
             };
-            var urls = apps.Select(a => a.Urls.First() + "/api").Concat(children.Select(c => c.Url + "/api")).ToArray();
+            var urls = apps.Select(a => a.Urls.First() + "/api").Concat(children.Select(c => c.Url + "api")).ToArray();
             var latencies = new List<double>[clients];
             var errors = 0;
             var stale = 0;
@@ -166,11 +127,7 @@ public static class ServerLoad
         }
         finally
         {
-            foreach (var (child, _) in children)
-            {
-                if (!child.HasExited) { child.Kill(entireProcessTree: true); child.WaitForExit(10_000); }
-                child.Dispose();
-            }
+            foreach (var child in children) child.Dispose();
             foreach (var app in apps)
             {
                 app.StopAsync().GetAwaiter().GetResult();
