@@ -78,6 +78,10 @@ public abstract class EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
         => EngineRuntime.Current.Scenes.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a list the caller keeps (no array a call).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+        => EngineRuntime.Current.Scenes.FindObjectsOfType(results, includeInactive);
+
     /// <summary>Keeps the object's root across scene loads (only <see cref="SceneManager.DestroyEverything"/> removes it).</summary>
     public static void DontDestroyOnLoad(GameObject go)
         => EngineRuntime.Current.Scenes.MarkPersistent(go);

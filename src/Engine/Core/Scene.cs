@@ -185,8 +185,15 @@ internal sealed class SceneSet
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var root in AllRoots()) root.gameObject.CollectInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first), for callers that look every frame and keep one list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        foreach (var root in AllRoots()) root.gameObject.CollectInChildren(results, includeInactive);
     }
 
     public GameObject? Find(string nameOrPath)

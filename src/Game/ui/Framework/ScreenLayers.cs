@@ -69,11 +69,15 @@ public static class ScreenLayers
     /// The open window or popup drawn on top of the window stack of the scene's screen canvases, or null when
     /// only the HUD shows. A persistent window counts while it is open; a popup while it exists and shows.
     /// </summary>
+    // The slider asks every frame of a hold: one list kept for the scene walk (the game runs on one thread).
+    static readonly List<UiCanvas> canvases = new();
+
     public static WindowView? Topmost()
     {
         WindowView? top = null;
         int topRank = int.MinValue;
-        foreach (var canvas in EngineObject.FindObjectsOfType<UiCanvas>())
+        EngineObject.FindObjectsOfType(canvases);
+        foreach (var canvas in canvases)
         {
             var t = canvas.Transform;
             for (int i = t.ChildCount - 1; i >= 0; i--)
@@ -85,6 +89,7 @@ public static class ScreenLayers
                 break;
             }
         }
+        canvases.Clear(); // keeps no canvas of a scene that goes away
         return top;
     }
 
