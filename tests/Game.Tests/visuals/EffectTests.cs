@@ -87,6 +87,30 @@ public class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_ground_hit_raises_its_dust_each_time_its_pool_hands_it_out()
+    {
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        var pools = holder.AddComponent<PoolManager>();
+        pools.settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = db.groundAttackEffect!, MaxPooledObjects = 1 });
+        var service = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        using var resources = VisualServices.Override(service);
+        var target = f.CreateEnemy();
+        var dust = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Fx.PlayGroundAttackEffect(target.Transform, target);
+            f.Step(0.1f);
+            dust.Add(VisualsFixture.Named("GroundHit").Where(g => g.ActiveInHierarchy).Sum(g => g.GetComponentInChildren<ParticleSystem>()!.ParticleCount));
+            f.Step(1f);
+        }
+        Assert.Single(pools.pools[0].Instances);
+        Assert.All(dust, n => Assert.True(n > 0, "dust per hit: " + string.Join(", ", dust)));
+    }
+
+    [Fact]
     public void Gold_texts_show_only_whole_positive_amounts_and_boss_rewards_fly_only_other_resources()
     {
         var target = f.CreateEnemy();
