@@ -81,10 +81,12 @@ internal static class BattleWorldBuilder
 
     /// <summary>
     /// Units "knight" (hp 100, one 10-damage hit a second) and friends; enemies "slime" and boss "ogre";
-    /// fights as given, or a default run of two normal fights and a boss.
+    /// fights as given, or a default run of two normal fights and a boss. <paramref name="change"/> then sets
+    /// what a test's own world differs in, and <paramref name="prepare"/> converts it as the session does after loading.
     /// </summary>
     public static World Build(IEnumerable<Fight>? fights = null, IEnumerable<UnitDefinition>? units = null,
-        IEnumerable<EnemyDefinition>? enemies = null, IEnumerable<ElementDefinition>? elements = null)
+        IEnumerable<EnemyDefinition>? enemies = null, IEnumerable<ElementDefinition>? elements = null,
+        Action<World>? change = null, bool prepare = false)
     {
         var unitList = (units ?? new[] { Unit("knight") }).ToList();
         var enemyList = (enemies ?? new[] { Enemy("slime"), Enemy("ogre", boss: true) }).ToList();
@@ -143,6 +145,8 @@ internal static class BattleWorldBuilder
             ShopProductCatalogue = new(),
             AdsProductCatalogue = new(),
         };
+        change?.Invoke(world);
+        if (prepare) new WorldConverter().Convert(world);
         return world;
     }
 
