@@ -211,28 +211,48 @@ public sealed class Animator : Behaviour
         }
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    /// <summary>An event's method on a component type, and which argument it takes (0 none, 1 string, 2 float, 3 int, 4 the event).</summary>
+    static readonly Dictionary<(Type, string), (MethodInfo? method, int argument)> methods = new();
+    /// <summary>Lists of the object's components for <see cref="Fire"/>, one per nesting level (a handler may fire another event).</summary>
+    static readonly Stack<List<Component>> componentLists = new();
+    // Reflection copies the arguments before the call, so one array per argument kind serves every call, nested ones too.
+    static readonly object?[] noArgs = [];
+    static readonly object?[] oneArg = new object?[1];
 
     void Fire(AnimationEvent e)
     {
-        foreach (var c in GameObject.GetComponents<Component>())
+        var components = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        try
         {
-            if (!IsAlive(c)) continue;
-            var m = MethodFor(c.GetType(), e.FunctionName);
-            if (m == null) continue;
-            var ps = m.GetParameters();
-            object?[] args = ps.Length == 0 ? Array.Empty<object?>() : ps[0].ParameterType == typeof(string) ? [e.StringParameter]
-                : ps[0].ParameterType == typeof(float) ? [e.FloatParameter] : ps[0].ParameterType == typeof(int) ? [e.IntParameter] : [e];
-            m.Invoke(c, args);
+            GameObject.GetComponents(components);
+            foreach (var c in components)
+            {
+                if (!IsAlive(c)) continue;
+                var (m, argument) = MethodFor(c.GetType(), e.FunctionName);
+                if (m == null) continue;
+                object?[] args = noArgs;
+                if (argument != 0)
+                {
+                    args = oneArg;
+                    args[0] = argument switch { 1 => e.StringParameter, 2 => e.FloatParameter, 3 => e.IntParameter, _ => e };
+                }
+                try { m.Invoke(c, args); }
+                finally { oneArg[0] = null; }
+            }
+        }
+        finally
+        {
+            components.Clear();
+            componentLists.Push(components);
         }
     }
 
-    static MethodInfo? MethodFor(Type t, string name)
+    static (MethodInfo?, int) MethodFor(Type t, string name)
     {
         lock (methods)
         {
-            if (methods.TryGetValue((t, name), out var m)) return m;
-            m = null;
+            if (methods.TryGetValue((t, name), out var found)) return found;
+            MethodInfo? m = null;
             for (var ty = t; ty != null && m == null; ty = ty.BaseType)
                 foreach (var cand in ty.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -241,8 +261,12 @@ public sealed class Animator : Behaviour
                     if (ps.Length == 0 || (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(AnimationEvent))))
                     { m = cand; if (ps.Length == 1) break; }
                 }
-            methods[(t, name)] = m;
-            return m;
+            int argument = 0;
+            if (m != null && m.GetParameters() is [var p])
+                argument = p.ParameterType == typeof(string) ? 1 : p.ParameterType == typeof(float) ? 2 : p.ParameterType == typeof(int) ? 3 : 4;
+            found = (m, argument);
+            methods[(t, name)] = found;
+            return found;
         }
     }
 
