@@ -14,7 +14,7 @@ using Microsoft.Diagnostics.Tracing.Parsers.Clr;
 namespace Bench.Game;
 
 /// <summary>
-/// "alloc [minutes] [stacks]": where the bytes of steady battle frames come from. Each frame's game-thread
+/// "alloc [minutes] [stacks [depth]]": where the bytes of steady battle frames come from. Each frame's game-thread
 /// bytes and time are measured and the frame is sorted by what happened in it (a save, a fight change, a
 /// window opening or closing, a kill, a hit, none of these); each sort gets its count, mean, median and
 /// share of frames that allocate nothing. With "stacks" a second run of the same length is traced
@@ -48,6 +48,8 @@ internal static class FrameAllocations
     {
         int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         bool stacks = args.Contains("stacks");
+        int at = Array.IndexOf(args, "stacks");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int d)) depth = d;
         int frames = minutes * 1800;
         using var server = RealGameServer.Start();
         using var game = PlayedGame.Boot(server.Url);
@@ -238,12 +240,15 @@ internal static class FrameAllocations
         d[key] = d.GetValueOrDefault(key) + bytes;
     }
 
-    /// <summary>The first two frames of the stack that are the game's or the engine's own code (not the runtime's libraries).</summary>
+    /// <summary>Frames of the game's or the engine's own code shown per place ("alloc M stacks N"; 3 unless told).</summary>
+    static int depth = 3;
+
+    /// <summary>The first frames of the stack that are the game's or the engine's own code (not the runtime's libraries).</summary>
     static string Where(TraceCallStack? stack)
     {
         var names = new List<string>();
         string? innermost = null;
-        for (var s = stack; s != null && names.Count < 3; s = s.Caller)
+        for (var s = stack; s != null && names.Count < depth; s = s.Caller)
         {
             var m = s.CodeAddress.FullMethodName;
             if (string.IsNullOrEmpty(m)) continue;

@@ -36,6 +36,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     [NonSerialized] readonly Dictionary<AnimationClip, Binding> bindings = new();
     [NonSerialized] bool bound;
+    [NonSerialized] int bindGeneration;
 
     protected override void OnEnable()
     {
@@ -95,7 +96,7 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the tracks' targets again (after children were replaced) and restarts the default state.</summary>
     public void Rebind()
     {
-        bindings.Clear();
+        bindGeneration++; // every binding finds its targets again when next used
         state = null;
         bound = false;
         EnsureStarted();
@@ -274,6 +275,7 @@ public sealed class Animator : Behaviour
 
     sealed class Binding
     {
+        public int Generation;
         public (AnimationClip.FloatTrack track, object? target, Action<object, float>? setter)[] Floats = [];
         public (AnimationClip.KeyTrack<Sprite?> track, object? target)[] Sprites = [];
         public (AnimationClip.KeyTrack<bool> track, GameObject? target)[] Actives = [];
@@ -282,27 +284,50 @@ public sealed class Animator : Behaviour
 
     Binding Bind(AnimationClip clip)
     {
-        if (bindings.TryGetValue(clip, out var b)) return b;
-        b = new Binding
+        if (bindings.TryGetValue(clip, out var b))
         {
-            Floats = clip.floats.Select(f =>
-            {
-                var t = Target(f.Path);
-                object? target = t == null ? null : f.Property switch
-                {
-                    AnimatedProperty.Member => t.GameObject.GetComponent(f.ComponentType!),
-                    >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA => (object?)t.GameObject.GetComponent<SpriteRenderer>() ?? (object?)t.GameObject.GetComponent<Graphic>() ?? t.GameObject.GetComponent<TextRenderer>(),
-                    _ => t,
-                };
-                var setter = f.Property == AnimatedProperty.Member && target != null ? AnimationClip.SetterFor(target.GetType(), f.Member!) : null;
-                return (f, target, setter);
-            }).ToArray(),
-            Sprites = clip.sprites.Select(s => (s, (object?)Target(s.Path)?.GameObject.GetComponent<SpriteRenderer>() ?? Target(s.Path)?.GameObject.GetComponent<Image>())).ToArray(),
-            Actives = clip.actives.Select(s => (s, Target(s.Path)?.GameObject)).ToArray(),
-            Enables = clip.enables.Select(s => (s, Target(s.Path)?.GameObject.GetComponent(s.ComponentType!) as Behaviour)).ToArray(),
-        };
+            // After a rebind (the object enabled again, say from a pool) the targets are looked up again, into
+            // the same arrays: a pooled effect that plays again makes no new binding.
+            if (b.Generation != bindGeneration) Fill(b, clip);
+            return b;
+        }
+        b = new Binding();
+        Fill(b, clip);
         bindings[clip] = b;
         return b;
+    }
+
+    void Fill(Binding b, AnimationClip clip)
+    {
+        b.Generation = bindGeneration;
+        if (b.Floats.Length != clip.floats.Count) b.Floats = new (AnimationClip.FloatTrack, object?, Action<object, float>?)[clip.floats.Count];
+        for (int i = 0; i < clip.floats.Count; i++)
+        {
+            var f = clip.floats[i];
+            var t = Target(f.Path);
+            object? target = t == null ? null : f.Property switch
+            {
+                AnimatedProperty.Member => t.GameObject.GetComponent(f.ComponentType!),
+                >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA => (object?)t.GameObject.GetComponent<SpriteRenderer>() ?? (object?)t.GameObject.GetComponent<Graphic>() ?? t.GameObject.GetComponent<TextRenderer>(),
+                _ => t,
+            };
+            var setter = f.Property == AnimatedProperty.Member && target != null ? AnimationClip.SetterFor(target.GetType(), f.Member!) : null;
+            b.Floats[i] = (f, target, setter);
+        }
+        if (b.Sprites.Length != clip.sprites.Count) b.Sprites = new (AnimationClip.KeyTrack<Sprite?>, object?)[clip.sprites.Count];
+        for (int i = 0; i < clip.sprites.Count; i++)
+        {
+            var s = clip.sprites[i];
+            b.Sprites[i] = (s, (object?)Target(s.Path)?.GameObject.GetComponent<SpriteRenderer>() ?? Target(s.Path)?.GameObject.GetComponent<Image>());
+        }
+        if (b.Actives.Length != clip.actives.Count) b.Actives = new (AnimationClip.KeyTrack<bool>, GameObject?)[clip.actives.Count];
+        for (int i = 0; i < clip.actives.Count; i++) b.Actives[i] = (clip.actives[i], Target(clip.actives[i].Path)?.GameObject);
+        if (b.Enables.Length != clip.enables.Count) b.Enables = new (AnimationClip.KeyTrack<bool>, Behaviour?)[clip.enables.Count];
+        for (int i = 0; i < clip.enables.Count; i++)
+        {
+            var s = clip.enables[i];
+            b.Enables[i] = (s, Target(s.Path)?.GameObject.GetComponent(s.ComponentType!) as Behaviour);
+        }
     }
 
     Transform? Target(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
