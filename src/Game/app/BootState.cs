@@ -27,6 +27,9 @@ public class BootState : AppState
     /// <summary>Wall time the last session load took (logged; read by the benchmarks).</summary>
     public static TimeSpan LastSessionLoadTime { get; private set; }
 
+    /// <summary>The steps of the last session load (read by the benchmarks).</summary>
+    public static IReadOnlyList<Session.LoadMark> LastSessionLoadMarks { get; private set; } = Array.Empty<Session.LoadMark>();
+
     /// <summary>Raised when the boot routine has failed and the boot screen stays (for tests and tools).</summary>
     public static event Action? BootFailed;
 
@@ -86,6 +89,7 @@ public class BootState : AppState
         var loading = System.Diagnostics.Stopwatch.StartNew();
         yield return StartCoroutine(Routines.Guarded(session.Load(ok => success = ok), e => failure = e));
         LastSessionLoadTime = loading.Elapsed;
+        LastSessionLoadMarks = session.LoadMarks.ToArray();
         ServerWait.Clear();
         if (failure != null)
         {
