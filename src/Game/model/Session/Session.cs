@@ -172,11 +172,15 @@ public class Session : YarvoObject
         public LoadStepException(string step, Exception inner) : base("Loading step '" + step + "' failed: " + inner.Message, inner) { }
     }
 
-    /// <summary>Runs one step of the load on the root; an exception in it ends the load instead of leaving it waiting.</summary>
-    private IEnumerator Step(string name, IEnumerator routine)
+    /// <summary>
+    /// Runs one step of the load inside the load's own routine; an exception in it ends the load instead of
+    /// leaving it waiting. Inline, a step that finishes resumes the load on the same frame: a routine of its own
+    /// would cost a frame each time the load waits for it.
+    /// </summary>
+    private static IEnumerator Step(string name, IEnumerator routine)
     {
         Exception? failure = null;
-        yield return StartCoroutine(Routines.Guarded(routine, e => failure = e));
+        yield return Routines.Guarded(routine, e => failure = e);
         if (failure != null) throw new LoadStepException(name, failure);
     }
 
