@@ -68,8 +68,8 @@ public static class ManaTemplates
             b.SizeDelta = new Vector2(0, 0);
             b.AnchoredPosition = Vector2.Zero;
         }
-        Picture(rt, "ManaIcon", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(0, 0), "windows/icon_mana");
-        var value = UiBuild.Label(rt, "Value", "", 26, Color.White, Center, new Vector2(300, 40), new Vector2(0, 2), shadow: true);
+        UiBuild.Icon(rt, "ManaIcon", "windows/icon_mana", Placement.Left(56, 56));
+        var value = UiBuild.Label(rt, "Value", "", LabelStyle.OnArt(26), Placement.Center(300, 40).Offset(0, 2));
 
         var sparkles = UiBuild.Rect("Sparkles", rt);
         var ps = sparkles.AddComponent<ParticleSystem>();
@@ -113,9 +113,9 @@ public static class ManaTemplates
         var (panel, anim) = Frame(root, new Vector2(580, 620));
         Header(panel, "Mana", "STR_MANA_RECHARGE");
         var close = CloseButton(panel);
-        Picture(panel, "Potion", Center, new Vector2(180, 180), new Vector2(0, 60), "windows/icon_mana");
-        UiBuild.Label(panel, "Text", "Watch a video to fill up your mana.", 30, UiBuild.Ink, Center, new Vector2(500, 100), new Vector2(0, -90), textId: "STR_MANA_RECHARGE_TEXT");
-        var watch = UiBuild.Button(panel, "WatchButton", "Watch", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 36, textId: "STR_WATCH_ADD");
+        UiBuild.Icon(panel, "Potion", "windows/icon_mana", Placement.Center(180, 180).Offset(0, 60));
+        UiBuild.Label(panel, "Text", "Watch a video to fill up your mana.", LabelStyle.Body(30), Placement.Center(500, 100).Offset(0, -90), textId: "STR_MANA_RECHARGE_TEXT");
+        var watch = UiBuild.Button(panel, "WatchButton", "Watch", UiArt.ButtonGreen, Placement.Bottom(300, 100).Offset(0, 80), fontSize: 36, textId: "STR_WATCH_ADD");
         var view = root.AddComponent<ManaRechargeWindowView>();
         view.animator = anim;
         view.watchAdsButton = watch;
