@@ -63,7 +63,7 @@ internal sealed class PlayedGame : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
-            game.Start(serverUrl, until: () => Root.Instance is { } root && EngineObject.IsAlive(root) && root.Session != null, paced);
+            game.Start(serverUrl, until: () => Root.Instance?.Session != null, paced);
             return (clock.Elapsed.TotalMilliseconds, BootState.LastSessionLoadTime.TotalMilliseconds, BootState.LastSessionLoadMarks);
         }
         finally { game.Dispose(); }

@@ -58,7 +58,8 @@ public class BootState : AppState
 
     private IEnumerator BootRoutine(Action? onEnter)
     {
-        var root = Root.Instance;
+        // The boot state lives on the root it boots.
+        var root = GetComponentInParent<Root>(true) ?? throw new InvalidOperationException("The boot state runs on the game root");
         var services = root.Services;
         var prefs = services.Resolve<IPrefs>();
         var idleHandler = new IdleHandler();
@@ -78,10 +79,10 @@ public class BootState : AppState
             var textsLoader = new Loader(Idle.Utils.DefaultJsonSerializer, PathConst.LocalTextsPath, UrlConst.GetTextsUrl(), true);
             var passive = new Passive(prefs)
             {
-                ResolvePlayer = () => Root.Instance.Session?.Player,
-                ResolveWorld = () => Root.Instance.Session?.World,
-                ResolveActions = () => Root.Instance.Session?.Actions,
-                ScheduleRealtime = (delay, action) => Root.Instance.Services.Resolve<IScheduler>().ScheduleAfterTime(delay, action, true),
+                ResolvePlayer = () => Root.Instance?.Session?.Player,
+                ResolveWorld = () => Root.Instance?.Session?.World,
+                ResolveActions = () => Root.Instance?.Session?.Actions,
+                ScheduleRealtime = (delay, action) => Root.Instance?.Services.Resolve<IScheduler>().ScheduleAfterTime(delay, action, true),
             };
             session = new Session(worldLoader, textsLoader, passive, idleHandler);
         }

@@ -13,19 +13,17 @@ namespace Idle;
 /// </summary>
 public class Root : YarvoRoot
 {
-    public static Root Instance { get; private set; } = null!;
+    /// <summary>
+    /// The live root as the game's root (the one handle is <see cref="YarvoRoot.Current"/>): none before
+    /// "Boot" has built one, after a reset has destroyed it, and where the live root is a bare framework root.
+    /// </summary>
+    public static Root? Instance => Current as Root;
 
     /// <summary>The loaded session; none until the boot state has loaded one.</summary>
     public Session? Session { get; set; }
 
     public GameObject serviceContainer = null!;
     public GameObject stateContainer = null!;
-
-    public override void AwakeMe()
-    {
-        Instance = this;
-        base.AwakeMe();
-    }
 
     public override void OnInit()
     {

@@ -60,7 +60,7 @@ public class SilentServerTests : IClassFixture<CachedWorldFixture>, IDisposable
     public void The_boot_screen_says_it_is_connecting_and_the_menu_comes_from_the_caches_within_35_seconds()
     {
         run.Start(dataDir, silent.Url);
-        var texts = Root.Instance.Services.Resolve<IText>();
+        var texts = Root.Instance!.Services.Resolve<IText>();
         bool saidConnecting = false;
         // Frames of 1/30 s on the test clock; the server's silence is real, the waiting is stepped.
         for (int frame = 0; frame < 35 * 30 && GameRun.StateId != "menu"; frame++)

@@ -58,17 +58,24 @@ public class YarvoRootTests : EngineTest
     public void Reset_destroys_everything_and_boot_builds_a_new_root()
     {
         int resets = 0;
-        SceneManager.Register(YarvoRoot.RestartScene, _ => { });
-        SceneManager.Register(YarvoRoot.BootScene, _ => NewRoot());
+        var rootSeenByScenes = new List<(string, YarvoRoot?)>();
+        SceneManager.Register(YarvoRoot.RestartScene, _ => rootSeenByScenes.Add(("Restart", YarvoRoot.Current)));
+        SceneManager.Register(YarvoRoot.BootScene, _ => { rootSeenByScenes.Add(("Boot", YarvoRoot.Current)); NewRoot(); });
         TestRoot first = NewRoot();
-        first.ApplicationReset += () => resets++;
+        YarvoRoot? rootAtReset = null;
+        first.ApplicationReset += () => { resets++; rootAtReset = YarvoRoot.Current; };
         var kept = new GameObject("kept").AddComponent<DontDestroy>();
         Rt.Step();
 
         first.Reset();
+        // The destroyed root is not handed out while the new one is not built yet.
+        Assert.Null(YarvoRoot.Current);
         Rt.Step(2);
 
         Assert.Equal(1, resets);
+        Assert.Same(first, rootAtReset);
+        Assert.All(rootSeenByScenes, seen => Assert.Null(seen.Item2));
+        Assert.Contains(rootSeenByScenes, seen => seen.Item1 == "Boot");
         Assert.True(first.GameObject.IsDestroyed);
         Assert.True(kept.GameObject.IsDestroyed);
         var second = Assert.IsType<TestRoot>(YarvoRoot.Current);

@@ -66,7 +66,7 @@ public class ServicesBootTests : IDisposable
         EngineObject.FindObjectOfType<AgreementWindowController>()!.view.agreeButton.Click();
         Assert.True(Run(() => Root.Instance?.States?.CurrentState?.Id == "menu"), "reached the menu");
 
-        var services = Root.Instance.Services;
+        var services = Root.Instance!.Services;
         var session = Root.Instance.Session!;
         Assert.Equal(new[] { "first_run", "session_start", "experiments" },
             ((QueuedEventAnalytics)PlatformLayer.EventAnalytics).Queue.Peek().Select(e => e.Name));

@@ -40,6 +40,11 @@ public static class BootScene
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.SetParent(go.Transform, false);
         camera.AddComponent<Camera>().BackgroundColor = Color.FromHex("#1b2a4a");
+        // One battle-art pixel per screen pixel (128 per world unit) across the virtual screen's width.
+        var scaler = camera.AddComponent<CameraScaler>();
+        scaler.originalCameraSize = Screen.VirtualHeight / (2f * Idle.Content.Visuals.Fx.Ppu);
+        scaler.originalResolution = new Vector2(Screen.VirtualWidth, Screen.VirtualHeight);
+        scaler.keepWidth = true;
 
         var root = go.AddComponent<Root>();
         root.serviceContainer = services;

@@ -70,7 +70,8 @@ public class Session : YarvoObject
         loadMarks.Clear();
         loadClock = System.Diagnostics.Stopwatch.StartNew();
         loadStartFrame = Engine.Time.FrameCount;
-        var services = Root.Instance.Services;
+        var root = Root.Instance ?? throw new InvalidOperationException("A session loads on the game root");
+        var services = root.Services;
         var prefs = services.Resolve<IPrefs>();
         var analyticsTracker = services.Resolve<IAnalyticsTracker>();
         var experimentService = services.Resolve<ExperimentService>();
@@ -102,7 +103,7 @@ public class Session : YarvoObject
         world = loaded;
         Mark("world");
 
-        localServer = Root.Instance.GetComponent<LocalServer>()
+        localServer = root.GetComponent<LocalServer>()
                       ?? Engine.EngineObject.FindObjectOfType<LocalServer>()
                       ?? throw new InvalidOperationException("The boot scene holds no LocalServer");
         if (localServer.Prefs == null) localServer.SetPrefs(prefs);
@@ -125,7 +126,7 @@ public class Session : YarvoObject
         // The experiment fetch waits for a remote answer that may never come; past the time limit
         // the game starts with the flags it already knows.
         bool experimentsDone = false;
-        Root.Instance.StartCoroutine(Track(experimentService.Init(prefs, actions), () => experimentsDone = true));
+        root.StartCoroutine(Track(experimentService.Init(prefs, actions), () => experimentsDone = true));
         double until = ServerWait.Now + MathF.Min(StepTimeLimitSeconds, ServerWait.TimeoutSeconds);
         ServerWait.Begin();
         while (!experimentsDone && ServerWait.Now < until) yield return null;
@@ -206,7 +207,8 @@ public class Session : YarvoObject
 
     public void HandleApplicationReset()
     {
-        var services = Root.Instance.Services;
+        // Raised by the live root before it goes.
+        var services = (Root.Instance ?? throw new InvalidOperationException("A reset comes from the game root")).Services;
         var prefs = services.Resolve<IPrefs>();
         // A reset keeps the progress: only an account recovery, whose next start brings the server's
         // forced copy under new keys, lets the local player go.
