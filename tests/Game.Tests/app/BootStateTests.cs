@@ -56,7 +56,7 @@ public class BootStateTests : IDisposable
 
     private static World ContentWorld()
     {
-        var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(BootFlowTests.ContentDir(), "world.json")));
+        var world = Game.Tests.battle.BattleWorldBuilder.Shipped(prepare: false);
         world.Version = 3;
         return world;
     }
