@@ -15,6 +15,10 @@ public static class UiBuild
     public static readonly Color Cream = Color.FromHex("#fff6df");
     public static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
+    /// <summary>A canvas of its own under the parent, scaled from a reference resolution, with its raycaster.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, Transform parent, Vector2 referenceResolution)
+        => Engine.UI.Ui.Canvas(name, sortingOrder, parent, referenceResolution);
+
     /// <summary>An empty rect under the parent (the engine's own builder, so both speak of the same rect).</summary>
     public static GameObject Rect(string name, Transform parent) => Engine.UI.Ui.Rect(name, parent).GameObject;
 
@@ -33,6 +37,10 @@ public static class UiBuild
         if (sprite != null) Img(go, sprite, sliced).RaycastTarget = false;
         return go;
     }
+
+    /// <summary>A placed image that takes touches (a backdrop, a touch blocker, a button's face).</summary>
+    public static Image Image(Transform parent, string name, string sprite, Placement at, bool sliced = false)
+        => Img(Rect(name, parent, at), sprite, sliced);
 
     /// <summary>A placed picture that keeps its aspect and takes no touches; its sprite may come later.</summary>
     public static Image Icon(Transform parent, string name, string? sprite, Placement at)

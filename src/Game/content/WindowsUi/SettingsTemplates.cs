@@ -34,8 +34,7 @@ public static class SettingsTemplates
         Header(panel, "Options", "STR_OPTIONS");
         var close = CloseButton(panel);
 
-        var user = UiBuild.Rect("UserInfo", panel);
-        UiBuild.Place(user, Placement.Top(600, 110).Offset(0, -165));
+        var user = UiBuild.Rect("UserInfo", panel, Placement.Top(600, 110).Offset(0, -165));
         UiBuild.Img(user, UiArt.PanelInner, sliced: true);
         var userName = UiBuild.Label(user.Transform, "UserName", "", LabelStyle.Body(34).Left, Placement.Top(400, 50).Offset(-80, -30));
         var userId = UiBuild.Label(user.Transform, "UserId", "", LabelStyle.Note(24).Left, Placement.Bottom(400, 40).Offset(-80, 25));
@@ -172,8 +171,7 @@ public static class SettingsTemplates
         var q = UiBuild.Label(rt, "Question", "", LabelStyle.Body(30), Placement.Top(540, 60).Offset(0, -30));
         var input = Input(rt, "Input", "", Placement.Top(520, 90).Offset(0, -120));
         input.CharacterLimit = 200;
-        var toggles = UiBuild.Rect("Toggles", rt);
-        UiBuild.Place(toggles, Placement.Top(540, 190).Offset(0, -160));
+        var toggles = UiBuild.Rect("Toggles", rt, Placement.Top(540, 190).Offset(0, -160));
         for (int i = 0; i < 4; i++)
             Toggle(toggles.Transform, "Choice" + i, "", Placement.At(new Vector2(i % 2 == 0 ? 0.25f : 0.75f, 1f), 260, 64).Offset(0, -40 - 80 * (i / 2)));
         var question = root.AddComponent<Yarvo.Ui.SurveyQuestion>();
@@ -231,8 +229,7 @@ public static class SettingsTemplates
         field.OnValidateInput = InputField.Validators.Integer;
         Cheat("SetFight", "Jump", controller.HandleSetFight, 145);
         y -= 130;
-        var slider = UiBuild.Rect("TimeScale", panel);
-        UiBuild.Place(slider, Placement.Top(420, 40).Offset(-60, y));
+        var slider = UiBuild.Rect("TimeScale", panel, Placement.Top(420, 40).Offset(-60, y));
         UiBuild.Img(slider, WindowsArt.BarBack, sliced: true);
         var fill = UiBuild.Rect("Fill", slider.Transform);
         var frt = UiBuild.Rt(fill).Stretch(4, 4, 4, 4);
