@@ -49,6 +49,7 @@ public sealed class ParticleSystem : Behaviour
 
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; } = true;
+    /// <summary>Starts playing each time the system is enabled (its object activated, a pooled copy handed out again).</summary>
     public bool PlayOnAwake { get; set; } = true;
     public MinMax StartLifetime { get; set; } = 1f;
     public MinMax StartSpeed { get; set; } = 2f;
@@ -100,8 +101,12 @@ public sealed class ParticleSystem : Behaviour
 
     Random Rng => rng ??= RandomSeed != 0 ? new Random(RandomSeed) : new Random();
 
-    protected override void Awake() { if (PlayOnAwake) Play(); }
-    protected override void OnEnable() => Presentation.Current.Particles.Add(this);
+    // Played on every enabling, not only the first: a pooled effect handed out again bursts again.
+    protected override void OnEnable()
+    {
+        Presentation.Current.Particles.Add(this);
+        if (PlayOnAwake) Play();
+    }
     protected override void OnDisable() => Presentation.Current.Particles.Remove(this);
 
     public void Play()

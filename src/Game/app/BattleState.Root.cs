@@ -12,8 +12,8 @@ public partial class BattleState
     static partial void FindRootSession(ref BattleSessionParts? parts)
     {
         var root = Root.Instance;
-        var session = root != null && root ? root.Session : null;
-        if (session == null) return;
+        var session = root?.Session;
+        if (root == null || session == null) return;
         parts = new BattleSessionParts
         {
             World = session.World,

@@ -34,8 +34,10 @@ public class MenuState : AppState
     {
         yield return new WaitForSeconds(1f);
         if (SceneManager.ActiveScene.Name != "menu") yield break;
-        var world = Root.Instance.Session!.World;
-        var prefs = Root.Instance.Services.Resolve<IPrefs>();
+        // A state lives on the root; the menu has a loaded session.
+        var root = Root.Instance!;
+        var world = root.Session!.World;
+        var prefs = root.Services.Resolve<IPrefs>();
         if (world.WorldInfo != null && world.WorldInfo.ShowNews
             && (!prefs.HasKey(LastChangelogShownKey) || prefs.GetInt(LastChangelogShownKey) != world.Version))
             yield return ShowNews(world, prefs);

@@ -83,7 +83,7 @@ public class BootUiController : MonoGod
     public void OnReset()
     {
         HideWorldSwitcher();
-        Root.Instance.Reset();
+        Root.Instance?.Reset();
     }
 
     public void OnDevWorldSet() { HideWorldSwitcher(); Options.SetWorldVariant(ServerConst.Server.Dev); }

@@ -45,9 +45,5 @@ public sealed class SessionAccess
     /// <summary>A service registered on the game root, or none.</summary>
     public static T? RootService<T>() where T : class => Yarvo.YarvoRoot.Service<T>();
 
-    private static Session? RootSession()
-    {
-        var root = Idle.Root.Instance;
-        return root != null && root ? root.Session : null;
-    }
+    private static Session? RootSession() => Idle.Root.Instance?.Session;
 }

@@ -36,7 +36,7 @@ public static class VisualServices
     /// <summary>A long-lived host for routines that must outlive a figure's deactivation: the game root, else the presenter.</summary>
     public static Behaviour? RoutineHost(Behaviour fallback)
     {
-        if (YarvoRoot.Current is { } root && EngineObject.IsAlive(root) && root.IsActiveAndEnabled) return root;
+        if (YarvoRoot.Current is { IsActiveAndEnabled: true } root) return root;
         if (Idle.Battle.BattleVisual.Instance is { } presenter && EngineObject.IsAlive(presenter)) return presenter;
         return fallback;
     }

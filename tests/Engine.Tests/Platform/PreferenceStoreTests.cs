@@ -84,10 +84,10 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, JsonPreferenceStore.FileName + ".tmp")));
     }
 
-    [Fact]
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Files_are_private_to_the_user()
     {
-        if (OperatingSystem.IsWindows()) return;
         var s = Open();
         s.SetInt("a", 1);
         s.SetString("world", Big('w'));

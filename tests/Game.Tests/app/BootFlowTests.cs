@@ -173,7 +173,7 @@ public class BootFlowTests : IDisposable
             Assert.True(Run(() => StateId == "menu"), "reached the menu, state " + StateId);
             Assert.True(Time.RealtimeSinceStartup >= 3f, "the boot screen stays its three seconds");
             _ = bootStarted;
-            var session = Root.Instance.Session!;
+            var session = Root.Instance!.Session!;
             firstId = session.Player.Profile.id;
             version = session.World.Version;
             if (worldVersion != null) Assert.Equal(worldVersion, version);
@@ -214,7 +214,7 @@ public class BootFlowTests : IDisposable
         AgreeIfAsked();
         Assert.True(Run(() => EngineObject.FindObjectOfType<DialogWindowController>() != null), "an error dialog opens");
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
-        var texts = Root.Instance.Services.Resolve<Yarvo.Localization.IText>();
+        var texts = Root.Instance!.Services.Resolve<Yarvo.Localization.IText>();
         Assert.Equal(texts.GetText("STR_YOU_NEED_INTERNET"), dialog.view.Text);
         Assert.NotEqual("STR_YOU_NEED_INTERNET", dialog.view.Text);
         rt!.Step(120);

@@ -56,7 +56,7 @@ public class BootStateTests : IDisposable
 
     private static World ContentWorld()
     {
-        var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(BootFlowTests.ContentDir(), "world.json")));
+        var world = Game.Tests.battle.BattleWorldBuilder.Shipped(prepare: false);
         world.Version = 3;
         return world;
     }
@@ -70,7 +70,7 @@ public class BootStateTests : IDisposable
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         rt.Step();
-        var root = Root.Instance;
+        var root = Root.Instance!;
         // No remote peer: the rules engine answers its forwarded requests at once.
         root.GetComponent<Idle.Server.Local.LocalServer>()!.serverSession = null;
         var prefs = root.Services.Resolve<IPrefs>();
@@ -80,7 +80,7 @@ public class BootStateTests : IDisposable
         return root;
     }
 
-    private static string? State => Root.Instance.States.CurrentState?.Id;
+    private static string? State => Root.Instance!.States.CurrentState?.Id;
 
     [Theory]
     [InlineData(1.2f, 3.0f)] // a load done at 1.2 s waits 1.8 s more
@@ -105,7 +105,7 @@ public class BootStateTests : IDisposable
         Assert.Equal("boot", State);
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>();
         Assert.NotNull(dialog);
-        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_YOU_NEED_INTERNET"), dialog!.view.Text);
+        Assert.Equal(Root.Instance!.Services.Resolve<IText>().GetText("STR_YOU_NEED_INTERNET"), dialog!.view.Text);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class BootStateTests : IDisposable
             Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (2, "No suitable world found for Client 375")));
             rt.Step(30);
             var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
-            Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_UPDATE_CLIENT"), dialog.view.Text);
+            Assert.Equal(Root.Instance!.Services.Resolve<IText>().GetText("STR_UPDATE_CLIENT"), dialog.view.Text);
             dialog.view.confirmButton.Click();
             rt.Step(3);
             Assert.Equal(opens == null ? Array.Empty<string>() : new[] { opens }, opened);
@@ -156,7 +156,7 @@ public class BootStateTests : IDisposable
         rt.Step(60);
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>();
         Assert.True(dialog != null, "the failed load shows its dialog");
-        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog!.view.Text);
+        Assert.Equal(Root.Instance!.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog!.view.Text);
         Assert.DoesNotContain("broke", dialog.view.Text);
         Assert.Equal("boot", State);
         Assert.False(EngineObject.FindObjectOfType<BootUiView>()!.loadingIndicator!.ActiveSelf, "no spinner turns for ever");
@@ -172,7 +172,7 @@ public class BootStateTests : IDisposable
         Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (0, "")));
         rt.Step(30);
         var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;
-        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog.view.Text);
+        Assert.Equal(Root.Instance!.Services.Resolve<IText>().GetText("STR_LOADING_FAILED"), dialog.view.Text);
         var firstRoot = Root.Instance;
         dialog.view.confirmButton.Click();
         rt.Step(3);
@@ -187,7 +187,7 @@ public class BootStateTests : IDisposable
         rt.Step(60);
         Assert.Empty(log);
         var popup = EngineObject.FindObjectOfType<AgreementWindowController>()!;
-        Assert.Equal(Root.Instance.Services.Resolve<IText>().GetText("STR_AGREEMENT_TEXT"), popup.view.message!.Value);
+        Assert.Equal(Root.Instance!.Services.Resolve<IText>().GetText("STR_AGREEMENT_TEXT"), popup.view.message!.Value);
         popup.view.agreeButton.Click();
         Assert.True(rt.StepUntil(() => State == "menu", 400));
         Assert.True(Root.Instance.Services.Resolve<IPrefs>().HasKey(Idle.Session.AgreedTermsOfUseKey));
@@ -234,7 +234,7 @@ public class BootStateTests : IDisposable
         Assert.Equal(shown, news != null);
         if (shown)
         {
-            Assert.Equal(Root.Instance.Session!.World.WorldInfo.News, news!.view.mainText!.Value);
+            Assert.Equal(Root.Instance!.Session!.World.WorldInfo.News, news!.view.mainText!.Value);
             Assert.Equal(3, prefs.GetInt(MenuState.LastChangelogShownKey));
         }
     }

@@ -108,7 +108,7 @@ public sealed class SavedGameFixture : IDisposable
         using var run = new GameRun();
         run.Start(Snapshot, Server.Url);
         if (!run.ReachMenuOrDialog() || GameRun.StateId != "menu") throw new InvalidOperationException("the first start did not reach the menu");
-        var local = Root.Instance.GetComponent<LocalServer>()!;
+        var local = Root.Instance!.GetComponent<LocalServer>()!;
         var player = local.Db.GetEntity<Player>("player");
         player.Progress.MaxFight = Progress;
         player.Progress.Fight = Progress;
@@ -267,7 +267,7 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
         run.Start(dataDir, saved.Server!.Url);
         Assert.True(run.ReachMenuOrDialog(), "the boot ended, state " + GameRun.StateId);
         Assert.Equal("menu", GameRun.StateId);
-        Assert.True(SavedGameFixture.Progress == Root.Instance.Session!.Player.Progress.MaxFight, string.Join("\n", run.Log));
+        Assert.True(SavedGameFixture.Progress == Root.Instance!.Session!.Player.Progress.MaxFight, string.Join("\n", run.Log));
         EngineObject.FindObjectOfType<MenuUiController>()!.OnPlayButton();
         Assert.True(run.Run(() => GameRun.StateId == "battle", 120), "Play entered the battle, state " + GameRun.StateId);
         run.Run(() => false, 60);
@@ -300,7 +300,7 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
             store.Save();
             run.Start(dataDir, url);
             Assert.True(run.ReachMenuOrDialog());
-            var local = Root.Instance.GetComponent<LocalServer>()!;
+            var local = Root.Instance!.GetComponent<LocalServer>()!;
             if (copies == PlayerCopies.ForcedServerCopyUnreadable)
             {
                 var bad = JObject.Parse(Idle.Utils.DefaultJsonSerializer.ToJson(local.Db.GetEntity<Player>("player")));
@@ -334,16 +334,16 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
         {
             case PlayerCopies.MainAndBackupDamaged:
                 Assert.Equal("menu", GameRun.StateId);
-                Assert.Equal(SavedGameFixture.Progress, Root.Instance.Session!.Player.Progress.MaxFight);
+                Assert.Equal(SavedGameFixture.Progress, Root.Instance!.Session!.Player.Progress.MaxFight);
                 run.Quit();
                 AssertProgressEverywhere();
                 break;
             case PlayerCopies.ForcedServerCopyUnreadable:
                 Assert.Equal("menu", GameRun.StateId);
-                Assert.Equal(SavedGameFixture.Progress, Root.Instance.Session!.Player.Progress.MaxFight);
+                Assert.Equal(SavedGameFixture.Progress, Root.Instance!.Session!.Player.Progress.MaxFight);
                 break;
             case PlayerCopies.EverythingDamaged:
-                var texts = Root.Instance.Services.Resolve<IText>();
+                var texts = Root.Instance!.Services.Resolve<IText>();
                 var dialog = GameRun.Dialog!;
                 Assert.Equal(texts.GetText("STR_SAVE_UNREADABLE"), dialog.view.Text);
                 Assert.Contains(texts.GetText("STR_RETRY"), dialog.view.yesButton.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Value));

@@ -86,7 +86,7 @@ public class HostileEnvelopeTests : IClassFixture<CachedWorldFixture>, IDisposab
         run.Start(dataDir, cached.Server.Url);
         Assert.True(run.ReachMenuOrDialog(), "the boot ended, state " + GameRun.StateId);
         Assert.Equal("menu", GameRun.StateId);
-        var world = Root.Instance.Session!.World;
+        var world = Root.Instance!.Session!.World;
         Assert.Equal(FakeGameServer.WorldVersion, world.Version);
         Assert.NotEmpty(world.Fights);
         Assert.Contains(run.Log, line => line.Contains("cannot be used"));

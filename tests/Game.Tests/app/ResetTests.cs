@@ -34,13 +34,15 @@ public class ResetTests : IClassFixture<CachedWorldFixture>, IDisposable
         run.Start(dataDir, cached.Server.Url);
         Assert.True(run.ReachMenuOrDialog());
         Assert.Equal("menu", GameRun.StateId);
-        var local = Root.Instance.GetComponent<LocalServer>()!;
+        var local = Root.Instance!.GetComponent<LocalServer>()!;
         local.Db.GetEntity<Player>("player").Progress.MaxFight = 34;
         local.Tools!.AccountRecovered = recovered;
 
         var firstRoot = Root.Instance;
         EngineObject.FindObjectOfType<MenuUiController>()!.OnResetButton();
+        Assert.Null(Root.Instance); // the old root is gone at once; "Boot" builds the next one
+        Assert.False(EngineObject.IsAlive(firstRoot));
         Assert.True(run.Run(() => Root.Instance != firstRoot && GameRun.StateId == "menu"), "the reset game reached the menu");
-        Assert.Equal(maxFightAfter, Root.Instance.Session!.Player.Progress.MaxFight);
+        Assert.Equal(maxFightAfter, Root.Instance!.Session!.Player.Progress.MaxFight);
     }
 }

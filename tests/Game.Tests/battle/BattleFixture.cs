@@ -26,24 +26,9 @@ internal sealed class BattleFixture
         RandomGenerator.Seed(seed);
         SliderSpellGenerator.FirstAttackGenerated = false;
         World = world ?? BattleWorldBuilder.Build();
-        var units = (team.Length == 0 ? World.Units.Keys.Select(id => (id, 1)).ToArray() : team)
-            .Select((u, i) => new UnitInstance { Id = u.Item1, Level = u.Item2, UnlockOrder = i, Upgrades = new List<string>() })
-            .ToList();
-        var spells = World.SliderSpells.Keys.Select(id => new SpellInstance { Id = id, Level = 1, Selected = id == selectedSpell }).ToList();
-        Player = new Player
-        {
-            Progress = new Progress { Fight = fight, MaxFight = fight, Grinding = grinding },
-            Account = new Account(),
-            Team = new Team { UnlockedUnits = units.Select(u => u.Id).ToList(), Slots = new List<UnitSlot>(), Units = units },
-            GeneralUpgrades = new List<string>(),
-            Mana = new Mana { Value = mana, LastTimeStamp = new Idle.TimeUtils.TimeStamp { LocalTime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() } },
-            Spells = new Spells { UnlockedSpells = spells.Select(s => s.Id).ToList(), SpellSlots = new List<SpellSlot>(), EquippedSpells = spells },
-            AdsCounter = new AdsCounter(),
-            IdleInfo = new IdleInfo(),
-        };
-        PlayerReferenceLinker.Link(Player, World);
+        Player = BattleWorldBuilder.NewPlayer(World, heroes: team.Length == 0 ? World.Units.Keys.Select(id => (id, 1)) : team,
+            spells: World.SliderSpells.Keys, selectedSpell: selectedSpell, mana: mana, fight: fight, grinding: grinding);
         Helper = new Helper(() => Player, () => World);
-        foreach (var u in units) u.HP = Helper.Evaluator.GetValue(Idle.Battle.Eval.EvaluatedType.UnitTotalHp, new Idle.Battle.Eval.UnitInstanceParameters(u));
         Context = new BattleContext { Battle = Battle, World = World, Player = Player, Helper = Helper };
         WireRules();
     }

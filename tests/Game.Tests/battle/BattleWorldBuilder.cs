@@ -1,8 +1,13 @@
 using Idle;
+using Idle.User;
 
 namespace Game.Tests.battle;
 
-/// <summary>A small hand-made world: numbers chosen so hits and gold are easy to follow.</summary>
+/// <summary>
+/// Every test world and test player: a small hand-made world with numbers chosen so hits and gold are easy to
+/// follow, a world read from a document as the game reads it (the shipped one or a test's own), and a
+/// player over any of them.
+/// </summary>
 internal static class BattleWorldBuilder
 {
     public const string Lightning = "Spell_Attack_Lightning";
@@ -23,7 +28,7 @@ internal static class BattleWorldBuilder
     public static void AddSpareHero(World w) => w.Units[SpareHero] = Unit(SpareHero);
 
     /// <summary>Unlocks <see cref="SpareHero"/> and <see cref="FirePillar"/> without putting them in a slot, so the first locked slots offer their unlock.</summary>
-    public static void UnlockSpares(Idle.User.Player p)
+    public static void UnlockSpares(Player p)
     {
         (p.Team.UnlockedUnits ??= new List<string>()).Add(SpareHero);
         (p.Spells.UnlockedSpells ??= new List<string>()).Add(FirePillar);
@@ -76,10 +81,12 @@ internal static class BattleWorldBuilder
 
     /// <summary>
     /// Units "knight" (hp 100, one 10-damage hit a second) and friends; enemies "slime" and boss "ogre";
-    /// fights as given, or a default run of two normal fights and a boss.
+    /// fights as given, or a default run of two normal fights and a boss. <paramref name="change"/> then sets
+    /// what a test's own world differs in, and <paramref name="prepare"/> converts it as the session does after loading.
     /// </summary>
     public static World Build(IEnumerable<Fight>? fights = null, IEnumerable<UnitDefinition>? units = null,
-        IEnumerable<EnemyDefinition>? enemies = null, IEnumerable<ElementDefinition>? elements = null)
+        IEnumerable<EnemyDefinition>? enemies = null, IEnumerable<ElementDefinition>? elements = null,
+        Action<World>? change = null, bool prepare = false)
     {
         var unitList = (units ?? new[] { Unit("knight") }).ToList();
         var enemyList = (enemies ?? new[] { Enemy("slime"), Enemy("ogre", boss: true) }).ToList();
@@ -138,6 +145,65 @@ internal static class BattleWorldBuilder
             ShopProductCatalogue = new(),
             AdsProductCatalogue = new(),
         };
+        change?.Invoke(world);
+        if (prepare) new WorldConverter().Convert(world);
         return world;
+    }
+
+    /// <summary>A world read from its document as the game reads it; <paramref name="prepare"/> converts it as the session does after loading.</summary>
+    public static World Read(string json, bool prepare = true)
+    {
+        World world = new WorldDeserializer().From(json);
+        if (prepare) new WorldConverter().Convert(world);
+        return world;
+    }
+
+    /// <summary>The world the game ships (content/world.json), read and, unless told otherwise, prepared.</summary>
+    public static World Shipped(bool prepare = true) => Read(File.ReadAllText(Repo.File("content/world.json")), prepare);
+
+    /// <summary>
+    /// A player over <paramref name="world"/>, linked to it, with every part of the profile present and nothing owned
+    /// unless asked: the <paramref name="heroes"/> unlocked in that order at full hit points, equipped in the first of
+    /// <paramref name="heroSlots"/> slots (the rest locked); the <paramref name="spells"/> likewise in the first of
+    /// <paramref name="spellSlots"/>, <paramref name="selectedSpell"/> the one picked for the slider.
+    /// </summary>
+    public static Player NewPlayer(World world, IEnumerable<(string Id, int Level)>? heroes = null, int heroSlots = 0,
+        IEnumerable<string>? spells = null, int spellSlots = 0, string? selectedSpell = null,
+        float mana = 50, int fight = 0, bool grinding = false, UserProfile? profile = null)
+    {
+        var units = (heroes ?? Enumerable.Empty<(string Id, int Level)>())
+            .Select((u, i) => new UnitInstance { Id = u.Id, Level = u.Level, UnlockOrder = i, Upgrades = new List<string>() })
+            .ToList();
+        var owned = (spells ?? Enumerable.Empty<string>())
+            .Select(id => (SpellInstance)new SliderSpellInstance { Id = id, Level = 1, Selected = id == selectedSpell })
+            .ToList();
+        var player = new Player
+        {
+            Profile = profile ?? new UserProfile(),
+            Progress = new Progress { Fight = fight, MaxFight = fight, Grinding = grinding },
+            Account = new Account(),
+            IdleInfo = new IdleInfo(),
+            GeneralUpgrades = new List<string>(),
+            Team = new Team
+            {
+                UnlockedUnits = units.Select(u => u.Id).ToList(),
+                Slots = Enumerable.Range(0, heroSlots)
+                    .Select(i => i < units.Count ? new UnitSlot { Unlocked = true, EquippedUnit = units[i].Id } : new UnitSlot()).ToList(),
+                Units = units,
+            },
+            Spells = new Spells
+            {
+                UnlockedSpells = owned.Select(s => s.Id).ToList(),
+                SpellSlots = Enumerable.Range(0, spellSlots)
+                    .Select(i => i < owned.Count ? new SpellSlot { Unlocked = true, SpellEquipped = owned[i].Id } : new SpellSlot()).ToList(),
+                EquippedSpells = owned,
+            },
+            Mana = new Mana { LastTimeStamp = TimeUtils.CreateTimeStamp(), Value = mana },
+            AdsCounter = new AdsCounter(),
+        };
+        PlayerReferenceLinker.Link(player, world);
+        var evaluator = new Helper(() => player, () => world).Evaluator;
+        foreach (var u in units) u.HP = evaluator.GetValue(Idle.Battle.Eval.EvaluatedType.UnitTotalHp, new Idle.Battle.Eval.UnitInstanceParameters(u));
+        return player;
     }
 }

@@ -53,7 +53,7 @@ public class GameSoakTests : IDisposable
             Http.WaitForAnswers(rt, TimeSpan.FromSeconds(10));
         }
 
-        Assert.Equal("battle", Root.Instance.States.CurrentState?.Id);
+        Assert.Equal("battle", Root.Instance!.States.CurrentState?.Id);
         var state = EngineObject.FindObjectOfType<BattleState>()!;
         Assert.NotNull(state.Battle);
         var session = Root.Instance.Session!;

@@ -1,3 +1,4 @@
+using Game.Tests.battle;
 using Idle;
 using Idle.Server.Local;
 using Idle.Ui;
@@ -17,8 +18,7 @@ public class ShippedWorldTests
     [Fact]
     public void ShippedWorldReadsAndPrepares()
     {
-        World world = new WorldDeserializer().From(File.ReadAllText(RepoFile("content/world.json")));
-        new WorldConverter().Convert(world);
+        World world = BattleWorldBuilder.Shipped();
         Assert.NotEmpty(world.Fights);
         Assert.NotEmpty(world.Units);
     }
@@ -33,8 +33,7 @@ public class ShippedWorldTests
     [Fact]
     public void The_low_mana_offer_finds_its_ad_product_until_the_limit_is_reached()
     {
-        World world = new WorldDeserializer().From(File.ReadAllText(RepoFile("content/world.json")));
-        new WorldConverter().Convert(world);
+        World world = BattleWorldBuilder.Shipped();
         var product = ManaRechargeProduct.Find(world);
         Assert.NotNull(product);
         Assert.Equal(AdProductType.mana, product!.Type);
@@ -46,7 +45,7 @@ public class ShippedWorldTests
         Assert.NotNull(texts[product.Name]);
         Assert.NotNull(texts[product.Description]);
 
-        var player = new Player { AdsCounter = new AdsCounter() };
+        var player = BattleWorldBuilder.NewPlayer(world);
         var helper = new Helper(() => player, () => world);
         for (int i = 0; i < product.LimitCount; i++)
         {

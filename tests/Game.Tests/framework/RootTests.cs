@@ -58,17 +58,24 @@ public class YarvoRootTests : EngineTest
     public void Reset_destroys_everything_and_boot_builds_a_new_root()
     {
         int resets = 0;
-        SceneManager.Register(YarvoRoot.RestartScene, _ => { });
-        SceneManager.Register(YarvoRoot.BootScene, _ => NewRoot());
+        var rootSeenByScenes = new List<(string, YarvoRoot?)>();
+        SceneManager.Register(YarvoRoot.RestartScene, _ => rootSeenByScenes.Add(("Restart", YarvoRoot.Current)));
+        SceneManager.Register(YarvoRoot.BootScene, _ => { rootSeenByScenes.Add(("Boot", YarvoRoot.Current)); NewRoot(); });
         TestRoot first = NewRoot();
-        first.ApplicationReset += () => resets++;
+        YarvoRoot? rootAtReset = null;
+        first.ApplicationReset += () => { resets++; rootAtReset = YarvoRoot.Current; };
         var kept = new GameObject("kept").AddComponent<DontDestroy>();
         Rt.Step();
 
         first.Reset();
+        // The destroyed root is not handed out while the new one is not built yet.
+        Assert.Null(YarvoRoot.Current);
         Rt.Step(2);
 
         Assert.Equal(1, resets);
+        Assert.Same(first, rootAtReset);
+        Assert.All(rootSeenByScenes, seen => Assert.Null(seen.Item2));
+        Assert.Contains(rootSeenByScenes, seen => seen.Item1 == "Boot");
         Assert.True(first.GameObject.IsDestroyed);
         Assert.True(kept.GameObject.IsDestroyed);
         var second = Assert.IsType<TestRoot>(YarvoRoot.Current);
@@ -181,26 +188,22 @@ public class UnbiasedTimeComponentTests : EngineTest
         var store = new MemoryPreferenceBackend();
         var boot = new SteppedBootClock();
         long wall = 10_000;
-        var saved = UnbiasedTime.ProviderFactory;
-        try
-        {
-            // A boot clock of the test's own: the real one would let a slow machine move the result.
-            UnbiasedTime.ProviderFactory = () => new DeviceTimeOffset(store, boot, () => wall);
-            var time = Make<UnbiasedTime>();
-            Assert.True(time.CanUseTimeOffset());
-            wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
-            Assert.Equal(2_500_000, time.TimeOffset());
-            boot.ElapsedMilliseconds += 1_500; // time passing on both clocks leaves the offset
-            wall += 1_500;
-            Assert.Equal(2_500_000, time.TimeOffset());
-            boot.ElapsedMilliseconds += 1_500; // 2,498.5 s behind: whole seconds, rounded toward zero
-            Assert.Equal(2_498_000, time.TimeOffset());
-            Assert.True(store.HasKey("UnbiasedTime.Offset"));
-        }
-        finally
-        {
-            UnbiasedTime.ProviderFactory = saved;
-        }
+        // A boot clock of the test's own: the real one would let a slow machine move the result. The
+        // component gets it before it wakes, on an object made active afterwards.
+        var go = new GameObject("Root");
+        go.SetActive(false);
+        var time = go.AddComponent<UnbiasedTime>();
+        time.Provider = new DeviceTimeOffset(store, boot, () => wall);
+        go.SetActive(true);
+        Assert.True(time.CanUseTimeOffset());
+        wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
+        Assert.Equal(2_500_000, time.TimeOffset());
+        boot.ElapsedMilliseconds += 1_500; // time passing on both clocks leaves the offset
+        wall += 1_500;
+        Assert.Equal(2_500_000, time.TimeOffset());
+        boot.ElapsedMilliseconds += 1_500; // 2,498.5 s behind: whole seconds, rounded toward zero
+        Assert.Equal(2_498_000, time.TimeOffset());
+        Assert.True(store.HasKey("UnbiasedTime.Offset"));
     }
 
     private sealed class SteppedBootClock : IBootClock

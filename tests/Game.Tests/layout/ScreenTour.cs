@@ -109,7 +109,7 @@ internal sealed class ScreenTour : IDisposable
         Screen = "battle";
     }
 
-    public Session Session => Root.Instance.Session!;
+    public Session Session => Root.Instance!.Session!;
 
     public void Dispose()
     {

@@ -52,95 +52,85 @@ internal static class RulesWorld
             fights.Add(Fight(stage == 2 ? FightType.EpicBoss : FightType.NormalBoss, stage, 500, 100, gems: 5 * (stage + 1)));
         }
         var spells = new[] { Spell(Bolt, "Attack", 10), Spell(Heal, "Heal", 20) };
-        var world = new World
-        {
-            Settings = new Settings
+        return Game.Tests.battle.BattleWorldBuilder.Build(fights, units: new[] { Unit(Knight), Unit(Archer), Unit(Mage) },
+            enemies: Array.Empty<EnemyDefinition>(), elements: new[] { new ElementDefinition { Type = ElementType.Generic, Attack = 1, Defense = 1 } },
+            prepare: true, change: world =>
             {
-                BossFightTimeLimit = 30, FullHPRecoveryTime = 60, OfflineFullHPRecoveryTime = 3600, MinIdleTime = 60,
-                IdleMinimalFightIndex = 1, MaxIdleTime = 2, MaxIdleBattles = 100, IdleExtraTimeTreshold = 0,
-                DoublePrestigeCost = 50, SliderAttackLogBase = 2,
-            },
-            WorldInfo = new WorldInfo { News = "" },
-            Links = new Links(),
-            Units = new[] { Unit(Knight), Unit(Archer), Unit(Mage) }.ToDictionary(u => u.Id),
-            UnitProgression = Enumerable.Range(0, 3).Select(_ => new List<UnitLevel>
-            {
-                Level(100, 10, 10), Level(200, 20, 20), Level(300, 30, 40), Level(400, 40, 80),
-            }).ToList(),
-            ArrowSettings = new(),
-            Enemies = new(),
-            UnitUpgradeBaseDefinitions = new(),
-            Experiments = new(),
-            DefaultTeam = new List<DefaultUnit> { new() { Id = Knight, Level = 1 } },
-            Fights = fights,
-            Gifts = new List<Gift>
-            {
-                new() { Icon = "hc", Name = "gems", Param = "", Stage = 1, Amount = 10, Type = GiftType.Hc },
-                new() { Icon = "feature", Name = "shop", Param = "shop", Stage = 1, Amount = 0, Type = GiftType.Feature },
-                new() { Icon = "unit", Name = "archer", Param = Archer, Stage = 2, Amount = 0, Type = GiftType.Unit },
-                new() { Icon = "potion", Name = "potion", Param = "skip", Stage = 2, Amount = 2.7, Type = GiftType.Inventory },
-            },
-            GeneralUpgrades = new List<GeneralUpgrade>
-            {
-                new() { Id = "hp1", Name = "hp1", Description = "", Visual = "", Stage = 0, Coins = 50, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease },
-                new() { Id = "dps1", Name = "dps1", Description = "", Visual = "", RequiredUpgrade = "hp1", Stage = 1, Coins = 50, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.GlobalDpsIncrease },
-            },
-            TimerUpgrades = new Dictionary<string, TimerUpgrade>
-            {
-                ["StrengthPotion"] = new() { Id = "StrengthPotion", Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.GlobalDpsIncrease },
-            },
-            PrestigeUpgrades = new List<PrestigeUpgrade>
-            {
-                new() { Id = "p1", Name = "p1", Description = "", Visual = "", PrestigeGems = 5, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.CoinsFromAll },
-                new() { Id = "p2", Name = "p2", Description = "", Visual = "", RequiredUpgrade = "p1", PrestigeGems = 5, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease },
-            },
-            Elements = new List<ElementDefinition> { new() { Type = ElementType.Generic, Attack = 1, Defense = 1 } },
-            UnitsUpgradesChain = new Dictionary<string, List<UnitUpgrade>>
-            {
-                [Knight] = new()
+                world.Settings = new Settings
                 {
-                    new() { Upgrade = "sword", Amount = 2, Level = 1, Coins = 30, BaseDefinition = BattleUnitMultiplicatorType.HeroDpsIncrease, Modificator = UpgradeModificator.Multiplication, RequiredUpgradesList = new() },
-                    new() { Upgrade = "shield", Amount = 2, Level = 2, Coins = 30, BaseDefinition = BattleUnitMultiplicatorType.HeroDpsIncrease, Modificator = UpgradeModificator.Multiplication, RequiredUpgradesList = new() { "sword" } },
-                },
-            },
-            Survey = new Survey(),
-            Mana = new ManaDefinition { Maximum = 100, RechargeSpeed = 0, InitialMana = 50 },
-            SpellSlots = new List<SpellSlotDefinition>
-            {
-                new() { Index = 0, Cost = 0, DefaultSpell = Bolt },
-                new() { Index = 1, Cost = 100, DefaultSpell = Heal },
-            },
-            UnitSlots = new List<UnitSlotDefinition>
-            {
-                new() { Index = 0, InitialLevel = 1, Cost = 0 },
-                new() { Index = 1, InitialLevel = 1, Cost = 100 },
-                new() { Index = 2, InitialLevel = 2, Cost = 200 },
-            },
-            SliderSpellsProgression = spells.ToDictionary(s => s.Id, _ => SpellLevels()),
-            SliderSpells = spells.ToDictionary(s => s.Id),
-            IapProductCatalogue = new Dictionary<string, IapProductDefinition>
-            {
-                ["hc_small"] = new() { Id = "hc_small", Platform = "", IngameType = "hc", Icon = "", Name = "", Description = "", Enabled = true, HCAmount = 100 },
-                ["bundle"] = new() { Id = "bundle", Platform = "", IngameType = "bundle", Icon = "", Name = "", Description = "", Enabled = true, HCAmount = 1 },
-            },
-            ShopProductCatalogue = new Dictionary<string, ShopProductDefinition>
-            {
-                ["gold"] = new() { Id = "gold", Type = ShopProductType.sc, Name = "", Description = "", Icon = "", Amount = 0, HCCost = 10, Multiplier = 3, Enabled = true },
-                ["mana"] = new() { Id = "mana", Type = ShopProductType.mana_normal_potion, Name = "", Description = "", Icon = "", Amount = 30, HCCost = 5, Enabled = true },
-                ["hyper"] = new() { Id = "hyper", Type = ShopProductType.hyper_potion, Name = "", Description = "", Icon = "", Amount = 60, HCCost = 5, Enabled = true },
-                ["strength"] = new() { Id = "strength", Type = ShopProductType.strength_potion, Name = "", Description = "", Icon = "", Amount = 60, HCCost = 5, Enabled = true },
-                ["skip"] = new() { Id = "skip", Type = ShopProductType.skip_potion, Name = "", Description = "", Icon = "", Amount = 1, HCCost = 20, Enabled = true },
-            },
-            AdsProductCatalogue = new Dictionary<string, AdProductDefinition>
-            {
-                ["ad_hc"] = new() { Id = "ad_hc", Type = AdProductType.hc, Name = "", Description = "", Icon = "", Amount = 5, LimitCount = 3, LimitDuration = 24, Enabled = true },
-                ["ad_hc2"] = new() { Id = "ad_hc2", Type = AdProductType.hc, Name = "", Description = "", Icon = "", Amount = 7, LimitCount = 3, LimitDuration = 24, Enabled = true },
-                ["ad_mana"] = new() { Id = "ad_mana", Type = AdProductType.mana, Name = "", Description = "", Icon = "", Amount = 0, LimitCount = 1, LimitDuration = 1, Enabled = true },
-            },
-            Tutorial = new TutorialDefinition { Steps = new List<TutorialStep> { new() { Id = "intro" }, new() { Id = "fight" }, new() { Id = "levelup" } } },
-        };
-        change?.Invoke(world);
-        new WorldConverter().Convert(world);
-        return world;
+                    BossFightTimeLimit = 30, FullHPRecoveryTime = 60, OfflineFullHPRecoveryTime = 3600, MinIdleTime = 60,
+                    IdleMinimalFightIndex = 1, MaxIdleTime = 2, MaxIdleBattles = 100, IdleExtraTimeTreshold = 0,
+                    DoublePrestigeCost = 50, SliderAttackLogBase = 2,
+                };
+                world.UnitProgression = Enumerable.Range(0, 3).Select(_ => new List<UnitLevel>
+                {
+                    Level(100, 10, 10), Level(200, 20, 20), Level(300, 30, 40), Level(400, 40, 80),
+                }).ToList();
+                world.ArrowSettings = new();
+                world.DefaultTeam = new List<DefaultUnit> { new() { Id = Knight, Level = 1 } };
+                world.Gifts = new List<Gift>
+                {
+                    new() { Icon = "hc", Name = "gems", Param = "", Stage = 1, Amount = 10, Type = GiftType.Hc },
+                    new() { Icon = "feature", Name = "shop", Param = "shop", Stage = 1, Amount = 0, Type = GiftType.Feature },
+                    new() { Icon = "unit", Name = "archer", Param = Archer, Stage = 2, Amount = 0, Type = GiftType.Unit },
+                    new() { Icon = "potion", Name = "potion", Param = "skip", Stage = 2, Amount = 2.7, Type = GiftType.Inventory },
+                };
+                world.GeneralUpgrades = new List<GeneralUpgrade>
+                {
+                    new() { Id = "hp1", Name = "hp1", Description = "", Visual = "", Stage = 0, Coins = 50, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease },
+                    new() { Id = "dps1", Name = "dps1", Description = "", Visual = "", RequiredUpgrade = "hp1", Stage = 1, Coins = 50, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.GlobalDpsIncrease },
+                };
+                world.TimerUpgrades = new Dictionary<string, TimerUpgrade>
+                {
+                    ["StrengthPotion"] = new() { Id = "StrengthPotion", Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.GlobalDpsIncrease },
+                };
+                world.PrestigeUpgrades = new List<PrestigeUpgrade>
+                {
+                    new() { Id = "p1", Name = "p1", Description = "", Visual = "", PrestigeGems = 5, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.CoinsFromAll },
+                    new() { Id = "p2", Name = "p2", Description = "", Visual = "", RequiredUpgrade = "p1", PrestigeGems = 5, Amount = 2, Modificator = UpgradeModificator.Multiplication, Type = BattleGeneralMultiplicatorType.HeroHPIncrease },
+                };
+                world.UnitsUpgradesChain = new Dictionary<string, List<UnitUpgrade>>
+                {
+                    [Knight] = new()
+                    {
+                        new() { Upgrade = "sword", Amount = 2, Level = 1, Coins = 30, BaseDefinition = BattleUnitMultiplicatorType.HeroDpsIncrease, Modificator = UpgradeModificator.Multiplication, RequiredUpgradesList = new() },
+                        new() { Upgrade = "shield", Amount = 2, Level = 2, Coins = 30, BaseDefinition = BattleUnitMultiplicatorType.HeroDpsIncrease, Modificator = UpgradeModificator.Multiplication, RequiredUpgradesList = new() { "sword" } },
+                    },
+                };
+                world.SpellSlots = new List<SpellSlotDefinition>
+                {
+                    new() { Index = 0, Cost = 0, DefaultSpell = Bolt },
+                    new() { Index = 1, Cost = 100, DefaultSpell = Heal },
+                };
+                world.UnitSlots = new List<UnitSlotDefinition>
+                {
+                    new() { Index = 0, InitialLevel = 1, Cost = 0 },
+                    new() { Index = 1, InitialLevel = 1, Cost = 100 },
+                    new() { Index = 2, InitialLevel = 2, Cost = 200 },
+                };
+                world.SliderSpellsProgression = spells.ToDictionary(s => s.Id, _ => SpellLevels());
+                world.SliderSpells = spells.ToDictionary(s => s.Id);
+                world.IapProductCatalogue = new Dictionary<string, IapProductDefinition>
+                {
+                    ["hc_small"] = new() { Id = "hc_small", Platform = "", IngameType = "hc", Icon = "", Name = "", Description = "", Enabled = true, HCAmount = 100 },
+                    ["bundle"] = new() { Id = "bundle", Platform = "", IngameType = "bundle", Icon = "", Name = "", Description = "", Enabled = true, HCAmount = 1 },
+                };
+                world.ShopProductCatalogue = new Dictionary<string, ShopProductDefinition>
+                {
+                    ["gold"] = new() { Id = "gold", Type = ShopProductType.sc, Name = "", Description = "", Icon = "", Amount = 0, HCCost = 10, Multiplier = 3, Enabled = true },
+                    ["mana"] = new() { Id = "mana", Type = ShopProductType.mana_normal_potion, Name = "", Description = "", Icon = "", Amount = 30, HCCost = 5, Enabled = true },
+                    ["hyper"] = new() { Id = "hyper", Type = ShopProductType.hyper_potion, Name = "", Description = "", Icon = "", Amount = 60, HCCost = 5, Enabled = true },
+                    ["strength"] = new() { Id = "strength", Type = ShopProductType.strength_potion, Name = "", Description = "", Icon = "", Amount = 60, HCCost = 5, Enabled = true },
+                    ["skip"] = new() { Id = "skip", Type = ShopProductType.skip_potion, Name = "", Description = "", Icon = "", Amount = 1, HCCost = 20, Enabled = true },
+                };
+                world.AdsProductCatalogue = new Dictionary<string, AdProductDefinition>
+                {
+                    ["ad_hc"] = new() { Id = "ad_hc", Type = AdProductType.hc, Name = "", Description = "", Icon = "", Amount = 5, LimitCount = 3, LimitDuration = 24, Enabled = true },
+                    ["ad_hc2"] = new() { Id = "ad_hc2", Type = AdProductType.hc, Name = "", Description = "", Icon = "", Amount = 7, LimitCount = 3, LimitDuration = 24, Enabled = true },
+                    ["ad_mana"] = new() { Id = "ad_mana", Type = AdProductType.mana, Name = "", Description = "", Icon = "", Amount = 0, LimitCount = 1, LimitDuration = 1, Enabled = true },
+                };
+                world.Tutorial = new TutorialDefinition { Steps = new List<TutorialStep> { new() { Id = "intro" }, new() { Id = "fight" }, new() { Id = "levelup" } } };
+                change?.Invoke(world);
+            });
     }
 }

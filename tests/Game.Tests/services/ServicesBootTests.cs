@@ -16,11 +16,12 @@ public class ServicesBootTests : IDisposable
     readonly GameSettings oldSettings = GameSettings.Current;
     EngineRuntime? rt;
 
+    readonly IDisposable platform = PlatformLayer.Override();
+    readonly IDisposable attribution = AppsFlyerLayer.Override();
+
     public ServicesBootTests()
     {
-        PlatformLayer.Reset();
         IapManager.ResetStoreForTests();
-        AppsFlyerLayer.ResetForTests();
         Idle.Session.StepTimeLimitSeconds = 5f;
     }
 
@@ -32,9 +33,9 @@ public class ServicesBootTests : IDisposable
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = oldSettings;
         Idle.Session.StepTimeLimitSeconds = 20f;
-        PlatformLayer.Reset();
+        platform.Dispose();
         IapManager.ResetStoreForTests();
-        AppsFlyerLayer.ResetForTests();
+        attribution.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
@@ -66,7 +67,7 @@ public class ServicesBootTests : IDisposable
         EngineObject.FindObjectOfType<AgreementWindowController>()!.view.agreeButton.Click();
         Assert.True(Run(() => Root.Instance?.States?.CurrentState?.Id == "menu"), "reached the menu");
 
-        var services = Root.Instance.Services;
+        var services = Root.Instance!.Services;
         var session = Root.Instance.Session!;
         Assert.Equal(new[] { "first_run", "session_start", "experiments" },
             ((QueuedEventAnalytics)PlatformLayer.EventAnalytics).Queue.Peek().Select(e => e.Name));

@@ -20,7 +20,7 @@ public class PopupTests : IDisposable
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         rt.Step();
-        var prefs = Root.Instance.Services.Resolve<IPrefs>();
+        var prefs = Root.Instance!.Services.Resolve<IPrefs>();
         prefs.Save(Idle.Session.AgreedTermsOfUseKey, (object)true);
         var never = new TimedLoader("texts", new List<string>(), float.MaxValue, () => null);
         Root.Instance.Session = new Idle.Session(never, never, new Passive(prefs), new IdleHandler());
@@ -119,7 +119,7 @@ public class LoadingIndicatorTests : IDisposable
     [Fact]
     public void The_indicator_fades_in_on_show_and_out_on_hide()
     {
-        var ui = Root.Instance.Services.Resolve<IUi>();
+        var ui = Root.Instance!.Services.Resolve<IUi>();
         var wheel = GameObject.Find("LoadingWheel") ?? EngineObject.FindObjectsOfType<Animator>(true).Single(a => a.GameObject.Name == "LoadingWheel").GameObject;
         var image = wheel.GetComponent<Engine.UI.Image>()!;
         ui.ShowLoadingSceen();

@@ -45,8 +45,7 @@ public class SfxEngineTests : IDisposable
     [Fact]
     public void Each_shipped_hero_has_a_level_up_cue_that_plays()
     {
-        var world = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(Game.Tests.App.BootFlowTests.ContentDir(), "world.json")));
-        var units = ((Newtonsoft.Json.Linq.JObject)world["Units"]!).Properties().Select(p => p.Name).ToList();
+        var units = Game.Tests.battle.BattleWorldBuilder.Shipped().Units.Keys.ToList();
         Assert.NotEmpty(units);
         var engine = Idle.Content.SoundContent.BuildEngine(new GameObject("root").Transform);
         var handler = new GameObject("sounds").AddComponent<BattleSfxHandler>();

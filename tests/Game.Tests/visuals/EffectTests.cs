@@ -87,6 +87,30 @@ public class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_ground_hit_raises_its_dust_each_time_its_pool_hands_it_out()
+    {
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        var pools = holder.AddComponent<PoolManager>();
+        pools.settings.Pools.Add(new PoolsSettings.SinglePool { Prefab = db.groundAttackEffect!, MaxPooledObjects = 1 });
+        var service = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        using var resources = VisualServices.Override(service);
+        var target = f.CreateEnemy();
+        var dust = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Fx.PlayGroundAttackEffect(target.Transform, target);
+            f.Step(0.1f);
+            dust.Add(VisualsFixture.Named("GroundHit").Where(g => g.ActiveInHierarchy).Sum(g => g.GetComponentInChildren<ParticleSystem>()!.ParticleCount));
+            f.Step(1f);
+        }
+        Assert.Single(pools.pools[0].Instances);
+        Assert.All(dust, n => Assert.True(n > 0, "dust per hit: " + string.Join(", ", dust)));
+    }
+
+    [Fact]
     public void Gold_texts_show_only_whole_positive_amounts_and_boss_rewards_fly_only_other_resources()
     {
         var target = f.CreateEnemy();
@@ -133,6 +157,88 @@ public class EffectTests : IDisposable
         f.Battle.CallUnitCreated(f.Hero(0));
         Fx.PlayStatusEffectOnVisual("Sleep", f.Presenter.playerUnits[0]);
         Assert.Empty(f.Presenter.playerUnits[0].FindPiece<VisualEffectorComponent>(ComponentConst.VisualEffector)!.statusEffects);
+    }
+
+    /// <summary>Plays one of the effects whose burst of particles outlives its sprites, as the game plays it.</summary>
+    void PlayBurst(string name, Visual target)
+    {
+        switch (name)
+        {
+            case "Lightning": Fx.PlayLightningEffectOnTarget(target.GameObject); break;
+            case "Evolution": Fx.PlayEvolutionEffect(target); break;
+            case "Unlocked": Fx.PlayNewUnitUnlockedEffect(target); break;
+            case "Collect": Fx.PlayCollectParticle(Vector3.Zero, false); break;
+            case "Healing": Fx.PlayHealingEffect(target); break;
+            default: Fx.PlayEffectOnVisual(name, target.Transform, target); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("Lightning")]
+    [InlineData("Evolution")]
+    [InlineData("Unlocked")]
+    [InlineData("Collect")]
+    [InlineData("Healing")]
+    [InlineData("FlameEffect")]
+    [InlineData("ExplosionYellow")]
+    public void A_burst_effect_stays_while_its_particles_fly_and_goes_the_frame_after_the_last_one(string name)
+    {
+        var target = f.CreateEnemy();
+        PlayBurst(name, target);
+        var effect = VisualsFixture.Named(name).Single();
+        var particles = effect.GetComponentInChildren<ParticleSystem>()!;
+        int frames = 0, lastCount = -1, flying = 0;
+        while (EngineObject.IsAlive(effect) && frames < 120)
+        {
+            lastCount = particles.ParticleCount;
+            flying = Math.Max(flying, lastCount);
+            f.Step(1 / 30f);
+            frames++;
+        }
+        Assert.True(flying > 0, name + " shows its particles");
+        Assert.False(EngineObject.IsAlive(effect), name + " is still there after 4 s");
+        Assert.Equal(0, lastCount);
+        Assert.True(frames >= 3, name + " went before its first check at 0.1 s");
+    }
+
+    [Fact]
+    public void A_burst_effect_switched_off_and_on_again_still_goes_after_its_particles()
+    {
+        Fx.PlayCollectParticle(Vector3.Zero, false);
+        var effect = VisualsFixture.Named("Collect").Single();
+        f.Step(0.05f);
+        effect.SetActive(false);
+        f.Step(1f);
+        Assert.True(EngineObject.IsAlive(effect));
+        effect.SetActive(true);
+        f.Step(2f);
+        Assert.False(EngineObject.IsAlive(effect));
+    }
+
+    /// <summary>The banner and the mark belong to the view over the field, not to a place of the world.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.7f, -0.4f)]
+    public void The_boss_banner_and_the_no_target_mark_stand_at_their_point_of_the_view_from_their_first_frame(float camX, float camY)
+    {
+        Camera.Main!.Transform.Position = new Vector3(camX, camY, 0);
+        f.Presenter.StartCoroutine(Fx.PlayBossIntroduction(0, false, "Brute"));
+        Fx.PlayNoTargetForSpellEffect();
+        f.Step(1 / 30f);
+        var banner = VisualsFixture.Named("BossIntroduction").Single();
+        var mark = VisualsFixture.Named("NoTargetForSpellEffect").Single();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            AssertNear(new Vector2(camX, camY + Idle.Content.Visuals.EffectContent.BossBannerY), banner.Transform.Position);
+            AssertNear(new Vector2(camX + 1.2f, camY + 1.6f), mark.Transform.Position);
+            f.Step(1 / 30f);
+        }
+    }
+
+    static void AssertNear(Vector2 expected, Vector3 actual)
+    {
+        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < 0.001f, "expected " + expected + ", was " + actual);
+        Assert.Equal(0f, actual.Z);
     }
 
     CoinsParticleSystem Drop(int count, float leavingTime, GameObject dst)

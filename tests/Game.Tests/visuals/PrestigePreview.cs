@@ -18,20 +18,12 @@ namespace Game.Tests.Visuals;
 /// </summary>
 public class PrestigePreview
 {
-    static string ContentDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "world.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content/world.json not found");
-    }
-
     [PreviewFact("PK_PRESTIGE_PREVIEW")]
     public void The_prestige_confirmation_and_the_first_fights_after_it()
     {
         var dir = System.Environment.GetEnvironmentVariable("PK_PRESTIGE_PREVIEW")!;
         Directory.CreateDirectory(dir);
-        var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(ContentDir(), "world.json")));
-        new WorldConverter().Convert(world);
+        var world = Game.Tests.battle.BattleWorldBuilder.Shipped();
         using var rules = new RulesHarness(world, p => { p.TutorialProgress.Step = "Finished"; p.Account.Resources.HC = 20; });
         int firstBoss = world.Fights.FindIndex(f => f.FightType != FightType.Normal);
         rules.Actions.SetFightCheat(firstBoss, _ => { });

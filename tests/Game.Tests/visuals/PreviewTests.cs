@@ -15,13 +15,6 @@ namespace Game.Tests.Visuals;
 /// </summary>
 public class PreviewTests
 {
-    static string ContentDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "world.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content/world.json not found");
-    }
-
     sealed class Driver : MonoGod
     {
         public Idle.Battle.Battle? Battle;
@@ -34,8 +27,7 @@ public class PreviewTests
         var dir = System.Environment.GetEnvironmentVariable("PK_VISUALS_PREVIEW")!;
         Directory.CreateDirectory(dir);
         int fight = int.TryParse(System.Environment.GetEnvironmentVariable("PK_PREVIEW_FIGHT"), out var f) ? f : 2;
-        var world = new WorldDeserializer().From(File.ReadAllText(Path.Combine(ContentDir(), "world.json")));
-        new WorldConverter().Convert(world);
+        var world = Game.Tests.battle.BattleWorldBuilder.Shipped();
         using var rules = new RulesHarness(world);
         rules.Actions.SetFightCheat(fight, _ => { });
         VisualContent.Register();

@@ -2,6 +2,7 @@ using Idle.Services.Platform;
 using System.Reflection;
 using Engine;
 using Engine.Rendering;
+using Game.Tests.battle;
 using Idle;
 using Idle.Content;
 using Idle.Server;
@@ -12,7 +13,7 @@ using Yarvo;
 namespace Game.Tests.Windows;
 
 /// <summary>
-/// The windows over the shipped world with a hand-made player, a recording stand-in for the session's
+/// The windows over the shipped world with a player who owns nothing yet, a recording stand-in for the session's
 /// actions, and recording stand-ins for the shop services, ads, analytics and links. No window opens:
 /// buttons are pressed by event and frames are stepped by hand.
 /// </summary>
@@ -52,20 +53,8 @@ public sealed class WindowsFixture : IDisposable
 
     public WindowsFixture()
     {
-        World = new WorldDeserializer().From(File.ReadAllText(RepoFile("content/world.json")));
-        new WorldConverter().Convert(World);
-        Player = new Player
-        {
-            Profile = new UserProfile { id = "u-1", name = "Pebble" },
-            Progress = new Progress(),
-            Account = new Account(),
-            Team = new Team { UnlockedUnits = new(), Slots = new(), Units = new() },
-            GeneralUpgrades = new(),
-            Mana = new Mana { Value = 50, LastTimeStamp = new TimeUtils.TimeStamp { LocalTime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() } },
-            Spells = new Spells { UnlockedSpells = new(), SpellSlots = new(), EquippedSpells = new() },
-            AdsCounter = new AdsCounter(),
-            IdleInfo = new IdleInfo(),
-        };
+        World = BattleWorldBuilder.Shipped();
+        Player = BattleWorldBuilder.NewPlayer(World, profile: new UserProfile { id = "u-1", name = "Pebble" });
         Helper = new Helper(() => Player, () => World);
         var parts = new BattleSessionParts { World = World, Player = Player, Helper = Helper, Events = Events, Actions = Actions.AsActions };
         WindowLinks.Session = () => parts;

@@ -16,9 +16,6 @@ public class SliderArrow : ArrowInteraction
 
     public List<TouchSample> touchSamples = new();
 
-    /// <summary>The screen's density when the platform reports one; 0 when unknown.</summary>
-    public static Func<float> ScreenDpi = () => 0f;
-
     public override void Init(Arrow arrow)
     {
         base.Init(arrow);
@@ -50,7 +47,7 @@ public class SliderArrow : ArrowInteraction
         float distance = new Vector2(d.X, d.Y * s.SliderSensitivityY).Length();
         float duration = last.Time - first.Time;
         if (duration <= 0) return;
-        float reported = ScreenDpi();
+        float reported = Engine.Screen.Dpi;
         float dpi = s.UseSliderDpi && reported > 0 ? reported : s.DefaultScreenDpi;
         if (dpi <= 0) return;
         float speed = distance * s.DefaultScreenDpi / dpi / duration;

@@ -46,7 +46,7 @@ public class Arrow : MonoGod, IArrow
     static GameObject MakeInstance(GameObject template, Transform parent)
     {
         var root = Root.Instance;
-        bool live = root != null && root && root.GameObject.Scene == SceneManager.PersistentScene;
+        bool live = root != null && root.GameObject.Scene == SceneManager.PersistentScene;
         var resources = live ? root!.Services.TryResolve<Yarvo.Pooling.IResource>() : null;
         return resources != null ? resources.MakeInstance(template, parent) : Instantiate(template, parent);
     }

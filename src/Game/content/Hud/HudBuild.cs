@@ -10,42 +10,13 @@ namespace Idle.Content;
 /// <summary>Small layout builders shared by the HUD and the team and spell windows.</summary>
 public static class HudBuild
 {
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Color Gold = Color.FromHex("#ffe27a");
     public static readonly Color Green = Color.FromHex("#3e9b3a");
 
-    public static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, string? sprite = null, bool sliced = true)
-    {
-        var go = UiBuild.Rect(name, parent);
-        UiBuild.Place(go, anchor, size, offset);
-        if (sprite != null) UiBuild.Img(go, sprite, sliced).RaycastTarget = false;
-        return go;
-    }
-
-    public static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = Box(parent, name, anchor, size, offset);
-        var img = UiBuild.Img(go, sprite);
-        img.RaycastTarget = false;
-        img.PreserveAspect = true;
-        return img;
-    }
-
-    public static Text Text(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 rect, Vector2 offset,
-        TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false, string? textId = null)
-    {
-        var t = UiBuild.Label(parent, name, value, size, color, anchor, rect, offset, align, shadow, textId);
-        t.ResizeTextForBestFit = true;
-        t.ResizeTextMaxSize = size;
-        t.ResizeTextMinSize = size * 0.5f;
-        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        return t;
-    }
-
     /// <summary>A framed game button whose gray look is a gray plate rather than a tint.</summary>
-    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize = 30, string? textId = null)
+    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Placement at, float fontSize = 30, string? textId = null)
     {
-        var b = UiBuild.Button(parent, name, label, sprite, anchor, size, offset, fontSize, textId);
+        var b = UiBuild.Button(parent, name, label, sprite, at, fontSize, textId);
         b.activeSprite = Engine.Art.ArtKit.Sprite(sprite);
         b.passiveSprite = Engine.Art.ArtKit.Sprite(UiArt.ButtonGray);
         b.grayClickProtection = true;
@@ -53,14 +24,15 @@ public static class HudBuild
     }
 
     /// <summary>A square button with an icon and a caption under it (the HUD's bottom bar).</summary>
-    public static YarvoButton IconButton(Transform parent, string name, string caption, string icon, string plate, Vector2 anchor, Vector2 size, Vector2 offset, string? captionId = null)
+    public static YarvoButton IconButton(Transform parent, string name, string caption, string icon, string plate, Placement at, string? captionId = null)
     {
-        var go = Box(parent, name, anchor, size, offset);
+        var go = UiBuild.Rect(name, parent, at);
         var img = UiBuild.Img(go, plate, sliced: true);
         var b = go.AddComponent<YarvoButton>();
         b.TargetGraphic = img;
-        Icon(go.Transform, "Icon", icon, new(0.5f, 0.6f), new(size.Y * 0.5f, size.Y * 0.5f));
-        Text(go.Transform, "Caption", caption, 24, Color.White, new(0.5f, 0f), new(size.X - 8, 34), new(0, 24), shadow: true, textId: captionId);
+        var size = at.Size;
+        UiBuild.Icon(go.Transform, "Icon", icon, Placement.At(new Vector2(0.5f, 0.6f), size.Y * 0.5f, size.Y * 0.5f));
+        UiBuild.Label(go.Transform, "Caption", caption, LabelStyle.OnArt(24).Fitted, Placement.Bottom(size.X - 8, 34).Offset(0, 24), captionId);
         return b;
     }
 
@@ -74,10 +46,6 @@ public static class HudBuild
         le.PreferredHeight = h;
     }
 
-    /// <summary>
-    /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
-    /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
-    /// </summary>
     /// <summary>Height of the battle HUD's top bar with the gold and gem counters (canvas units).</summary>
     public const float TopBarHeight = 104f;
 
@@ -92,14 +60,8 @@ public static class HudBuild
     {
         dim.OffsetMax = new Vector2(0, -TopBarHeight);
         // The bar stays in sight but not in reach: a clear guard over it takes its touches while the window is open.
-        var guard = UiBuild.Rect("TopBarGuard", dim.Parent!);
+        var guard = UiBuild.Rect("TopBarGuard", dim.Parent!, Placement.TopEdge(TopBarHeight));
         guard.Transform.SiblingIndex = dim.SiblingIndex + 1;
-        var g = UiBuild.Rt(guard);
-        g.AnchorMin = new Vector2(0, 1);
-        g.AnchorMax = new Vector2(1, 1);
-        g.Pivot = new Vector2(0.5f, 1);
-        g.SizeDelta = new Vector2(0, TopBarHeight);
-        g.AnchoredPosition = Vector2.Zero;
         guard.AddComponent<Image>().Color = Color.White.WithAlpha(0);
         var size = panel.SizeDelta;
         panel.SizeDelta = new Vector2(size.X, MathF.Min(size.Y, MaxPanelBelowTopBar));
@@ -107,6 +69,10 @@ public static class HudBuild
         panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, -(TopBarHeight / 2f + 21f));
     }
 
+    /// <summary>
+    /// The frame every persistent window shares: its own canvas and raycaster (off while closed), a dimmed
+    /// backdrop, a parchment panel with a title ribbon and a round close button, and the open/close motion.
+    /// </summary>
     public static (GameObject root, RectTransform panel, YarvoButton close) Window(Transform parent, string name, string title, string? titleId, Vector2 panelSize, bool clearOfTopBar = false)
     {
         var root = UiBuild.Rect(name, parent);
@@ -116,17 +82,11 @@ public static class HudBuild
         root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
         var group = root.AddComponent<CanvasGroup>();
-        var dim = UiBuild.Rect("Dim", root.Transform);
-        UiBuild.Fill(dim);
-        UiBuild.Img(dim, UiArt.Dim);
-        var panel = UiBuild.Rect("Panel", root.Transform);
-        var rt = UiBuild.Place(panel, Center, panelSize);
-        UiBuild.Img(panel, UiArt.Panel, sliced: true);
-        if (clearOfTopBar) ClearOfTopBar(UiBuild.Rt(dim), rt);
-        var ribbon = Box(panel.Transform, "TitleRibbon", new(0.5f, 1f), new(480, 96), new(0, -6), UiArt.TitleRibbon);
-        UiBuild.Label(ribbon.Transform, "Title", title, 42, Color.FromHex("#fff3c4"), Center, new(420, 70), new(0, 8), shadow: true, textId: titleId);
-        var close = UiBuild.Button(panel.Transform, "CloseButton", "", UiArt.ButtonRed, new(1f, 1f), new(76, 76), new(-26, -26));
-        Icon(close.Transform, "X", HudArt.Close, Center, new(40, 40), new(0, 2));
+        var rt = WindowsBuild.Backdrop(root, panelSize, clearOfTopBar);
+        var ribbon = UiBuild.Box(rt, "TitleRibbon", Placement.Top(480, 96).Offset(0, -6), UiArt.TitleRibbon);
+        UiBuild.Label(ribbon.Transform, "Title", title, LabelStyle.Ribbon(42), Placement.Center(420, 70).Offset(0, 8), titleId);
+        var close = UiBuild.Button(rt, "CloseButton", "", UiArt.ButtonRed, Placement.TopRight(76, 76).Offset(-26, -26));
+        UiBuild.Icon(close.Transform, "X", HudArt.Close, Placement.Center(40, 40).Offset(0, 2));
         close.GameObject.AddComponent<BackKey>();
         var anim = root.AddComponent<PopupAnimator>();
         anim.panel = rt;

@@ -61,13 +61,7 @@ namespace Idle.Content
 
         static void TopBar(Transform parent, GameUiView view, GameUiController ctl)
         {
-            var bar = UiBuild.Rect("TopBar", parent);
-            var rt = UiBuild.Rt(bar);
-            rt.AnchorMin = new(0, 1);
-            rt.AnchorMax = new(1, 1);
-            rt.Pivot = new(0.5f, 1f);
-            rt.SizeDelta = new(0, 104);
-            rt.AnchoredPosition = Vector2.Zero;
+            var bar = UiBuild.Rect("TopBar", parent, Placement.TopEdge(HudBuild.TopBarHeight));
             UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
 
             var (coinsPlate, coinsText, coinIcon, coinsPlus) = Counter(bar.Transform, "Coins", HudArt.Coin, new(150, -52));
@@ -83,23 +77,23 @@ namespace Idle.Content
             _ = coinsPlate;
             _ = hcPlate;
 
-            var options = UiBuild.Button(bar.Transform, "OptionsButton", "", UiArt.ButtonBlue, new(1f, 1f), new(80, 80), new(-56, -52));
-            Icon(options.Transform, "Icon", HudArt.Gear, Center, new(48, 48), new(0, 2));
+            var options = UiBuild.Button(bar.Transform, "OptionsButton", "", UiArt.ButtonBlue, Placement.TopRight(80, 80).Offset(-56, -52));
+            UiBuild.Icon(options.Transform, "Icon", HudArt.Gear, Placement.Center(48, 48).Offset(0, 2));
             view.optionsButton = options;
 
-            var dps = Box(parent, "DpsPlate", new(0f, 1f), new(230, 52), new(130, -136), HudArt.Plate);
-            Icon(dps.Transform, "Icon", HudArt.Sword, new(0f, 0.5f), new(36, 36), new(30, 0));
-            view.totalDpsText = Text(dps.Transform, "TotalDps", "0", 28, Color.White, Center, new(140, 40), new(16, 0), shadow: true);
-            Text(dps.Transform, "PerSecond", "/s", 22, Color.White.WithAlpha(0.8f), new(1f, 0.5f), new(40, 30), new(-26, 0));
+            var dps = UiBuild.Box(parent, "DpsPlate", Placement.TopLeft(230, 52).Offset(130, -136), HudArt.Plate);
+            UiBuild.Icon(dps.Transform, "Icon", HudArt.Sword, Placement.Left(36, 36).Offset(30, 0));
+            view.totalDpsText = UiBuild.Label(dps.Transform, "TotalDps", "0", LabelStyle.OnArt(28).Fitted, Placement.Center(140, 40).Offset(16, 0));
+            UiBuild.Label(dps.Transform, "PerSecond", "/s", LabelStyle.Plain(22, Color.White.WithAlpha(0.8f)).Fitted, Placement.Right(40, 30).Offset(-26, 0));
         }
 
         static (GameObject plate, Text text, Image icon, YarvoButton plus) Counter(Transform parent, string name, string icon, Vector2 offset)
         {
-            var plate = Box(parent, name + "Plate", new(0f, 1f), new(230, 62), offset, HudArt.Plate);
-            var img = Icon(plate.Transform, name + "Icon", icon, new(0f, 0.5f), new(52, 52), new(26, 2));
-            var text = Text(plate.Transform, name + "Text", "0", 32, Color.White, Center, new(130, 44), new(0, 0), shadow: true);
-            var plus = UiBuild.Button(plate.Transform, name + "PlusButton", "", UiArt.ButtonGreen, new(1f, 0.5f), new(52, 52), new(-26, 0));
-            Icon(plus.Transform, "Plus", HudArt.Plus, Center, new(30, 30), new(0, 2));
+            var plate = UiBuild.Box(parent, name + "Plate", Placement.TopLeft(230, 62).Offset(offset), HudArt.Plate);
+            var img = UiBuild.Icon(plate.Transform, name + "Icon", icon, Placement.Left(52, 52).Offset(26, 2));
+            var text = UiBuild.Label(plate.Transform, name + "Text", "0", LabelStyle.OnArt(32).Fitted, Placement.Center(130, 44));
+            var plus = UiBuild.Button(plate.Transform, name + "PlusButton", "", UiArt.ButtonGreen, Placement.Right(52, 52).Offset(-26, 0));
+            UiBuild.Icon(plus.Transform, "Plus", HudArt.Plus, Placement.Center(30, 30).Offset(0, 2));
             return (plate, text, img, plus);
         }
 
@@ -112,81 +106,74 @@ namespace Idle.Content
 
         static void FightPanel(Transform parent, GameUiView view)
         {
-            var panel = Box(parent, "FightPanel", new(0.5f, 1f), new(620, 170), new(0, -236));
+            var panel = UiBuild.Box(parent, "FightPanel", Placement.Top(620, 170).Offset(0, -236));
             var group = panel.AddComponent<CanvasGroup>();
             var show = panel.AddComponent<TriggerMotion>();
             show.kind = TriggerMotion.Kind.ShowHide;
             show.group = group;
             view.hpBarAnimator = show;
 
-            view.enemyNameText = Text(panel.Transform, "EnemyName", "", 34, Color.White, new(0.5f, 1f), new(560, 44), new(0, -22), shadow: true);
+            view.enemyNameText = UiBuild.Label(panel.Transform, "EnemyName", "", LabelStyle.OnArt(34).Fitted, Placement.Top(560, 44).Offset(0, -22));
 
-            var hpBack = Box(panel.Transform, "HpBar", new(0.5f, 1f), new(560, 46), new(0, -74), HudArt.BarBack);
-            var fill = UiBuild.Rect("HpFill", hpBack.Transform);
-            var frt = UiBuild.Rt(fill);
-            frt.AnchorMin = new(0, 0.5f);
-            frt.AnchorMax = new(0, 0.5f);
-            frt.Pivot = new(0, 0.5f);
-            frt.SizeDelta = new(548, 34);
-            frt.AnchoredPosition = new(6, 0);
+            var hpBack = UiBuild.Box(panel.Transform, "HpBar", Placement.Top(560, 46).Offset(0, -74), HudArt.BarBack);
+            // Pivoted on its left end: the fill's width shrinks towards it.
+            var fill = UiBuild.Rect("HpFill", hpBack.Transform, Placement.Left(548, 34).PivotAt(Anchor.Left).Offset(6, 0));
             view.hpBarFill = UiBuild.Img(fill, HudArt.HpFill, sliced: true);
             view.hpBarFill.RaycastTarget = false;
-            Icon(hpBack.Transform, "HeartIcon", HudArt.Heart, new(0f, 0.5f), new(44, 44), new(0, 0));
-            var hpGo = Box(hpBack.Transform, "HpTextHolder", Center, new(400, 40));
-            Text(hpGo.Transform, "HpText", "", 28, Color.White, Center, new(400, 40), Vector2.Zero, shadow: true);
+            UiBuild.Icon(hpBack.Transform, "HeartIcon", HudArt.Heart, Placement.Left(44, 44));
+            var hpGo = UiBuild.Box(hpBack.Transform, "HpTextHolder", Placement.Center(400, 40));
+            UiBuild.Label(hpGo.Transform, "HpText", "", LabelStyle.OnArt(28).Fitted, Placement.Center(400, 40));
             view.hpText = hpGo.Transform.Find("HpText")!.GameObject.GetComponent<Text>();
             view.hpGo = hpGo;
 
-            var timer = Box(panel.Transform, "BossTimer", new(0.5f, 1f), new(420, 34), new(0, -122), HudArt.BarBack);
-            var tfill = Box(timer.Transform, "TimerFill", Center, new(408, 24));
+            var timer = UiBuild.Box(panel.Transform, "BossTimer", Placement.Top(420, 34).Offset(0, -122), HudArt.BarBack);
+            var tfill = UiBuild.Box(timer.Transform, "TimerFill", Placement.Center(408, 24));
             var timg = UiBuild.Img(tfill, HudArt.TimerFill, sliced: false);
             timg.Type = ImageType.Filled;
             timg.FillMethod = FillMethod.Horizontal;
             timg.RaycastTarget = false;
             view.bossFightTimerFill = timg;
-            Icon(timer.Transform, "ClockIcon", HudArt.Clock, new(0f, 0.5f), new(40, 40), new(-8, 0));
-            view.bossFightTimerTimeLeft = Text(timer.Transform, "TimeLeft", "", 24, Color.White, Center, new(120, 30), Vector2.Zero, shadow: true);
+            UiBuild.Icon(timer.Transform, "ClockIcon", HudArt.Clock, Placement.Left(40, 40).Offset(-8, 0));
+            view.bossFightTimerTimeLeft = UiBuild.Label(timer.Transform, "TimeLeft", "", LabelStyle.OnArt(24).Fitted, Placement.Center(120, 30));
             view.bossFightTimerGo = timer;
 
-            var killed = Box(panel.Transform, "Killed", new(0.5f, 1f), new(180, 44), new(0, -124), HudArt.Plate);
-            Icon(killed.Transform, "SkullIcon", HudArt.Skull, new(0f, 0.5f), new(32, 32), new(24, 0));
-            view.killedText = Text(killed.Transform, "KilledText", "0/0", 28, Color.White, Center, new(110, 36), new(14, 0), shadow: true);
+            var killed = UiBuild.Box(panel.Transform, "Killed", Placement.Top(180, 44).Offset(0, -124), HudArt.Plate);
+            UiBuild.Icon(killed.Transform, "SkullIcon", HudArt.Skull, Placement.Left(32, 32).Offset(24, 0));
+            view.killedText = UiBuild.Label(killed.Transform, "KilledText", "0/0", LabelStyle.OnArt(28).Fitted, Placement.Center(110, 36).Offset(14, 0));
             view.dummyKilledBumText = Punch(view.killedText.GameObject);
             view.killedGo = killed;
         }
 
         static WaveProgression WaveBar(Transform parent)
         {
-            var holder = Box(parent, "WaveProgression", new(0.5f, 1f), new(640, 74), new(0, -350), HudArt.Plate);
+            var holder = UiBuild.Box(parent, "WaveProgression", Placement.Top(640, 74).Offset(0, -350), HudArt.Plate);
             var canvas = holder.AddComponent<Canvas>();
             var vis = holder.AddComponent<StageUiVisibilityController>();
             vis.canvas = canvas;
-            var current = Text(holder.Transform, "CurrentStage", "0", 30, HudBuild.Gold, new(0f, 0.5f), new(70, 50), new(44, 0), shadow: true);
-            var next = Text(holder.Transform, "NextStage", "1", 30, Color.White, new(1f, 0.5f), new(70, 50), new(-44, 0), shadow: true);
-            Icon(holder.Transform, "FlagIcon", HudArt.Flag, new(1f, 0.5f), new(28, 28), new(-86, 0));
+            var current = UiBuild.Label(holder.Transform, "CurrentStage", "0", LabelStyle.Plain(30, HudBuild.Gold).Shadowed.Fitted, Placement.Left(70, 50).Offset(44, 0));
+            var next = UiBuild.Label(holder.Transform, "NextStage", "1", LabelStyle.OnArt(30).Fitted, Placement.Right(70, 50).Offset(-44, 0));
+            UiBuild.Icon(holder.Transform, "FlagIcon", HudArt.Flag, Placement.Right(28, 28).Offset(-86, 0));
 
-            var bar = Box(holder.Transform, "WaveBar", Center, new(470, 50));
+            var bar = UiBuild.Box(holder.Transform, "WaveBar", Placement.Center(470, 50));
             var layout = bar.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 4;
             layout.ChildAlignment = TextAnchor.MiddleCenter;
-            var arrow = Box(bar.Transform, "Arrow", new(0.5f, 1f), new(30, 30), new(0, 18));
+            var arrow = UiBuild.Box(bar.Transform, "Arrow", Placement.Center(30, 30).Offset(0, 18));
             UiBuild.Img(arrow, HudArt.WaveArrow).RaycastTarget = false;
             arrow.AddComponent<LayoutElement>().IgnoreLayout = true;
-            var arrowRt = UiBuild.Rt(arrow);
-            arrowRt.AnchorMin = arrowRt.AnchorMax = new(0.5f, 0.5f);
 
             var wave = bar.AddComponent<WaveProgression>();
             wave.currentStageText = current;
             wave.nextStageText = next;
             wave.waveItemTemplate = TeamUiTemplates.Get(TeamUiTemplates.WaveItemPath);
-            wave.arrow = arrowRt;
+            wave.arrow = UiBuild.Rt(arrow);
             wave.visibilityController = vis;
             return wave;
         }
 
         static TimersUi TimersStrip(Transform parent)
         {
-            var strip = Box(parent, "TimersUi", new(1f, 1f), new(300, 64), new(-160, -136));
+            var strip = UiBuild.Box(parent, "TimersUi", Placement.TopRight(300, 64).Offset(-160, -136));
             var layout = strip.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 8;
             layout.ChildAlignment = TextAnchor.MiddleRight;
@@ -200,19 +187,13 @@ namespace Idle.Content
 
         static void BottomBar(Transform parent, GameUiView view)
         {
-            var bar = UiBuild.Rect("BottomBar", parent);
-            var rt = UiBuild.Rt(bar);
-            rt.AnchorMin = new(0, 0);
-            rt.AnchorMax = new(1, 0);
-            rt.Pivot = new(0.5f, 0f);
-            rt.SizeDelta = new(0, 150);
-            rt.AnchoredPosition = Vector2.Zero;
+            var bar = UiBuild.Rect("BottomBar", parent, Placement.BottomEdge(150));
             UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
 
             float x = -288;
             YarvoButton Next(string name, string caption, string captionId, string icon, string plate)
             {
-                var b = IconButton(bar.Transform, name, caption, icon, plate, new(0.5f, 0.5f), new(132, 124), new(x, 0), captionId);
+                var b = IconButton(bar.Transform, name, caption, icon, plate, Placement.Center(132, 124).Offset(x, 0), captionId: captionId);
                 x += 144;
                 return b;
             }
@@ -224,15 +205,15 @@ namespace Idle.Content
             view.prestigeButton = Next("PrestigeButton", "Prestige", "STR_PRESTIGE", HudArt.Crown, UiArt.ButtonRed);
             view.giftsTimelineButton = Next("GiftsTimelineButton", "Gifts", "STR_GIFTS", HudArt.Gift, UiArt.ButtonBlue);
             // Hiring has no window of its own: the button is placed but hidden.
-            view.hireButton = IconButton(bar.Transform, "HireButton", "Hire", HudArt.Team, UiArt.ButtonGray, new(0.5f, 0.5f), new(1, 1), Vector2.Zero);
+            view.hireButton = IconButton(bar.Transform, "HireButton", "Hire", HudArt.Team, UiArt.ButtonGray, Placement.Center(1, 1));
             view.hireButton.GameObject.SetActive(false);
         }
 
         static void Badge<T>(Transform button) where T : NotificationBase
         {
-            var badge = Box(button, "Badge", new(1f, 1f), new(40, 40), new(-10, -10));
-            var dot = Icon(badge.Transform, "Dot", HudArt.Badge, Center, new(36, 36));
-            Text(dot.Transform, "Mark", "!", 26, Color.White, Center, new(30, 30), new(0, 1));
+            var badge = UiBuild.Box(button, "Badge", Placement.TopRight(40, 40).Offset(-10, -10));
+            var dot = UiBuild.Icon(badge.Transform, "Dot", HudArt.Badge, Placement.Center(36, 36));
+            UiBuild.Label(dot.Transform, "Mark", "!", LabelStyle.Plain(26, Color.White).Fitted, Placement.Center(30, 30).Offset(0, 1));
             var n = badge.AddComponent<T>();
             n.notificationContainer = dot.GameObject;
         }
@@ -240,10 +221,10 @@ namespace Idle.Content
         static void FightButtons(Transform parent, GameUiView view)
         {
             // Right of the boss timer, in the fight panel's row: clear of the boss's head and of the field below.
-            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, new(1f, 1f), new(136, 52), new(-72, -278), 26, "STR_LEAVE");
+            var leave = UiBuild.Button(parent, "LeaveFightButton", "Leave", UiArt.ButtonRed, Placement.TopRight(136, 52).Offset(-72, -278), fontSize: 26, textId: "STR_LEAVE");
             view.leaveFightButton = leave;
-            var container = Box(parent, "FightBossContainer", new(1f, 1f), new(220, 96), new(-124, -440));
-            var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Center, new(220, 96), Vector2.Zero, 30, "STR_FIGHT_BOSS");
+            var container = UiBuild.Box(parent, "FightBossContainer", Placement.TopRight(220, 96).Offset(-124, -440));
+            var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Placement.Center(220, 96), fontSize: 30, textId: "STR_FIGHT_BOSS");
             fight.GameObject.AddComponent<PulseScale>();
             view.fightBossButton = fight;
             view.fightBossContainer = container;
@@ -261,7 +242,7 @@ namespace Idle.Content
 
         static UiCustomParticlePool Pool(Transform parent, string name, Transform? dest, GameObject particle)
         {
-            var go = Box(parent, name, Center, new(1, 1));
+            var go = UiBuild.Box(parent, name, Placement.Center(1, 1));
             var pool = go.AddComponent<UiCustomParticlePool>();
             pool.destTransform = dest;
             pool.particleContainerTemplate = TeamUiTemplates.Get(TeamUiTemplates.ParticleContainer);
@@ -281,9 +262,9 @@ namespace Idle.Content
             canvas.SortingOrder = ScreenLayers.Loading;
             go.AddComponent<GraphicRaycaster>();
             UiBuild.Img(go, HudArt.Overlay);
-            var spinner = Box(go.Transform, "Spinner", Center, new(96, 96), new(0, -80), UiArt.Spinner, sliced: false);
+            var spinner = UiBuild.Box(go.Transform, "Spinner", Placement.Center(96, 96).Offset(0, -80), UiArt.Spinner, sliced: false);
             spinner.AddComponent<PulseScale>();
-            var text = UiBuild.Label(go.Transform, "LoadingText", "Loading…", 40, UiBuild.Cream, Center, new(500, 60), new(0, 40), shadow: true, textId: "STR_LOADING");
+            var text = UiBuild.Label(go.Transform, "LoadingText", "Loading…", LabelStyle.Cream(40).Shadowed, Placement.Center(500, 60).Offset(0, 40), textId: "STR_LOADING");
             var loading = go.AddComponent<BattleLoading>();
             loading.loadingText = text;
             go.SetActive(false);
@@ -295,7 +276,7 @@ namespace Idle.Content
         static UnitWindowController UnitWindow(Transform root, UnitUpgradeWindowController upgrades)
         {
             var (go, panel, close) = Window(root, "UnitWindow", "Team", "STR_TEAM", new(700, 1120), clearOfTopBar: true);
-            var general = Box(panel, "GeneralUpgradeContainer", new(0.5f, 1f), new(640, 190), new(0, -200));
+            var general = UiBuild.Box(panel, "GeneralUpgradeContainer", Placement.Top(640, 190).Offset(0, -200));
             var (_, content) = UiBuild.ScrollList(panel, "SlotsViewport", new Edges(Left: 14, Top: 300, Right: 14, Bottom: 20), ListStyle.HudColumn(10));
             var view = go.AddComponent<UnitWindowView>();
             Wire(view, go, close);
@@ -330,9 +311,9 @@ namespace Idle.Content
         static UnitUpgradeWindowController UnitUpgradesWindow(Transform root)
         {
             var (go, panel, close) = Window(root, "UnitUpgradesWindow", "Upgrades", "STR_UPGRADES", new(700, 760), clearOfTopBar: true);
-            var frame = Box(panel, "PortraitFrame", new(0f, 1f), new(120, 120), new(100, -150), HudArt.Frame);
-            var portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(104, 104));
-            var name = Text(panel, "UnitName", "", 36, UiBuild.Ink, new(0.5f, 1f), new(380, 50), new(60, -150), TextAnchor.MiddleLeft);
+            var frame = UiBuild.Box(panel, "PortraitFrame", Placement.TopLeft(120, 120).Offset(100, -150), HudArt.Frame);
+            var portrait = UiBuild.Icon(frame.Transform, "Portrait", UiArt.Pebble, Placement.Center(104, 104));
+            var name = UiBuild.Label(panel, "UnitName", "", LabelStyle.Body(36).Left.Fitted, Placement.Top(380, 50).Offset(60, -150));
             var (scroll, content) = UiBuild.ScrollList(panel, "CardsViewport", new Edges(Left: 14, Top: 230, Right: 14, Bottom: 30), ListStyle.HudRow(12));
             var view = go.AddComponent<UnitUpgradeWindowView>();
             Wire(view, go, close);
@@ -350,11 +331,11 @@ namespace Idle.Content
         static SpellWindowController SpellWindow(Transform root)
         {
             var (go, panel, close) = Window(root, "SpellWindow", "Spells", "STR_SPELLS", new(700, 860), clearOfTopBar: true);
-            var header = Box(panel, "ManaHeader", new(0.5f, 1f), new(420, 60), new(0, -140), HudArt.Plate);
-            Icon(header.Transform, "ManaIcon", "icons/ElementWater", new(0f, 0.5f), new(44, 44), new(30, 0));
-            var current = Text(header.Transform, "CurrentMana", "0", 30, Color.White, new(0f, 0.5f), new(100, 44), new(110, 0), TextAnchor.MiddleRight, true);
-            var total = Text(header.Transform, "TotalMana", "/0", 30, Color.White.WithAlpha(0.85f), new(0f, 0.5f), new(100, 44), new(210, 0), TextAnchor.MiddleLeft, true);
-            var speed = Text(header.Transform, "ManaSpeed", "+0.0/s", 26, Color.FromHex("#9ad8ff"), new(1f, 0.5f), new(110, 44), new(-64, 0), shadow: true);
+            var header = UiBuild.Box(panel, "ManaHeader", Placement.Top(420, 60).Offset(0, -140), HudArt.Plate);
+            UiBuild.Icon(header.Transform, "ManaIcon", "icons/ElementWater", Placement.Left(44, 44).Offset(30, 0));
+            var current = UiBuild.Label(header.Transform, "CurrentMana", "0", LabelStyle.OnArt(30).Right.Fitted, Placement.Left(100, 44).Offset(110, 0));
+            var total = UiBuild.Label(header.Transform, "TotalMana", "/0", LabelStyle.Plain(30, Color.White.WithAlpha(0.85f)).Left.Shadowed.Fitted, Placement.Left(100, 44).Offset(210, 0));
+            var speed = UiBuild.Label(header.Transform, "ManaSpeed", "+0.0/s", LabelStyle.Plain(26, Color.FromHex("#9ad8ff")).Shadowed.Fitted, Placement.Right(110, 44).Offset(-64, 0));
             var (scroll, content) = UiBuild.ScrollList(panel, "SlotsViewport", new Edges(Left: 14, Top: 190, Right: 14, Bottom: 30), ListStyle.HudRow(12));
             var view = go.AddComponent<SpellWindowView>();
             Wire(view, go, close);

@@ -40,6 +40,11 @@ public static class BootScene
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.SetParent(go.Transform, false);
         camera.AddComponent<Camera>().BackgroundColor = Color.FromHex("#1b2a4a");
+        // One battle-art pixel per screen pixel (128 per world unit) across the virtual screen's width.
+        var scaler = camera.AddComponent<CameraScaler>();
+        scaler.originalCameraSize = Screen.VirtualHeight / (2f * Idle.Content.Visuals.Fx.Ppu);
+        scaler.originalResolution = new Vector2(Screen.VirtualWidth, Screen.VirtualHeight);
+        scaler.keepWidth = true;
 
         var root = go.AddComponent<Root>();
         root.serviceContainer = services;
@@ -79,8 +84,7 @@ public static class BootScene
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.SortingOrder = 500;
         canvasGo.AddComponent<CanvasScaler>();
-        var wheel = UiBuild.Rect("LoadingWheel", canvasGo.Transform);
-        UiBuild.Place(wheel, new(1f, 0f), new(72, 72), new(-60, 60));
+        var wheel = UiBuild.Rect("LoadingWheel", canvasGo.Transform, Placement.BottomRight(72, 72).Offset(-60, 60));
         var img = UiBuild.Img(wheel, UiArt.Spinner);
         img.RaycastTarget = false;
         img.Color = img.Color.WithAlpha(0f);
@@ -119,14 +123,13 @@ public static class BootScene
 
         var loadingGroup = UiBuild.Rect("Loading", canvasGo.Transform);
         UiBuild.Fill(loadingGroup);
-        var loading = UiBuild.Label(loadingGroup.Transform, "LoadingText", "Loading…", 34, UiBuild.Cream, new(0.5f, 0.5f), new(500, 60), new(0, -250), shadow: true, textId: "STR_LOADING");
+        var loading = UiBuild.Label(loadingGroup.Transform, "LoadingText", "Loading…", LabelStyle.Cream(34).Shadowed, Placement.Center(500, 60).Offset(0, -250), textId: "STR_LOADING");
         loading.GameObject.AddComponent<Pulse>().text = loading;
-        var spinner = UiBuild.Rect("Spinner", loadingGroup.Transform);
-        UiBuild.Place(spinner, new(0.5f, 0.5f), new(90, 90), new(0, -350));
+        var spinner = UiBuild.Rect("Spinner", loadingGroup.Transform, Placement.Center(90, 90).Offset(0, -350));
         UiBuild.Img(spinner, UiArt.Spinner).RaycastTarget = false;
         spinner.AddComponent<Spin>();
 
-        var version = UiBuild.Label(canvasGo.Transform, "AppVersion", "", 26, UiBuild.Cream.WithAlpha(0.8f), new(0.5f, 0f), new(600, 40), new(0, 40));
+        var version = UiBuild.Label(canvasGo.Transform, "AppVersion", "", LabelStyle.Plain(26, UiBuild.Cream.WithAlpha(0.8f)), Placement.Bottom(600, 40).Offset(0, 40));
 
         var screen = UiBuild.Rect("BootScreen", canvasGo.Transform);
         screen.SetActive(false);
@@ -179,18 +182,18 @@ public static class MenuScene
         screen.SetActive(false);
         var controller = screen.AddComponent<MenuUiController>();
 
-        var play = UiBuild.Button(screen.Transform, "PlayButton", "Play", UiArt.ButtonGreen, new(0.5f, 0.5f), new(400, 130), new(0, -170), 56, textId: "STR_PLAY");
+        var play = UiBuild.Button(screen.Transform, "PlayButton", "Play", UiArt.ButtonGreen, Placement.Center(400, 130).Offset(0, -170), fontSize: 56, textId: "STR_PLAY");
         play.OnClick.AddListener(controller.OnPlayButton);
         play.GameObject.AddComponent<Pulse>().scaleTarget = play.Transform;
-        var options = UiBuild.Button(screen.Transform, "OptionsButton", "Options", UiArt.ButtonBlue, new(0.5f, 0.5f), new(300, 96), new(0, -330), 38, textId: "STR_OPTIONS");
+        var options = UiBuild.Button(screen.Transform, "OptionsButton", "Options", UiArt.ButtonBlue, Placement.Center(300, 96).Offset(0, -330), fontSize: 38, textId: "STR_OPTIONS");
         options.OnClick.AddListener(controller.OnOptionsButton);
-        var reset = UiBuild.Button(screen.Transform, "ResetButton", "Reset", UiArt.ButtonRed, new(1f, 0f), new(160, 64), new(-100, 140), 26);
+        var reset = UiBuild.Button(screen.Transform, "ResetButton", "Reset", UiArt.ButtonRed, Placement.BottomRight(160, 64).Offset(-100, 140), fontSize: 26);
         reset.OnClick.AddListener(controller.OnResetButton);
 
-        var idCaption = UiBuild.Label(screen.Transform, "UserIdCaption", "Player ID", 24, UiBuild.Cream.WithAlpha(0.85f), new(0.5f, 0f), new(600, 34), new(0, 120), shadow: true);
+        var idCaption = UiBuild.Label(screen.Transform, "UserIdCaption", "Player ID", LabelStyle.Plain(24, UiBuild.Cream.WithAlpha(0.85f)).Shadowed, Placement.Bottom(600, 34).Offset(0, 120));
         _ = idCaption;
-        var userId = UiBuild.Label(screen.Transform, "UserId", "", 28, UiBuild.Cream, new(0.5f, 0f), new(680, 40), new(0, 86), shadow: true);
-        var version = UiBuild.Label(screen.Transform, "VersionIdentifier", "", 24, UiBuild.Cream.WithAlpha(0.85f), new(0.5f, 0f), new(680, 36), new(0, 40), shadow: true);
+        var userId = UiBuild.Label(screen.Transform, "UserId", "", LabelStyle.Cream(28).Shadowed, Placement.Bottom(680, 40).Offset(0, 86));
+        var version = UiBuild.Label(screen.Transform, "VersionIdentifier", "", LabelStyle.Plain(24, UiBuild.Cream.WithAlpha(0.85f)).Shadowed, Placement.Bottom(680, 36).Offset(0, 40));
 
         var view = screen.AddComponent<MenuUiView>();
         view.versionIdentifier = version;
@@ -206,13 +209,11 @@ public static class ScreenArt
 {
     public static void Title(Transform parent, float fromTop)
     {
-        var emblem = UiBuild.Rect("Emblem", parent);
-        UiBuild.Place(emblem, new(0.5f, 1f), new(240, 270), new(0, -fromTop));
+        var emblem = UiBuild.Rect("Emblem", parent, Placement.Top(240, 270).Offset(0, -fromTop));
         UiBuild.Img(emblem, UiArt.Emblem).RaycastTarget = false;
         emblem.AddComponent<Bob>();
-        var ribbon = UiBuild.Rect("TitleRibbon", parent);
-        UiBuild.Place(ribbon, new(0.5f, 1f), new(640, 150), new(0, -fromTop - 200));
+        var ribbon = UiBuild.Rect("TitleRibbon", parent, Placement.Top(640, 150).Offset(0, -fromTop - 200));
         UiBuild.Img(ribbon, UiArt.TitleRibbon, sliced: true).RaycastTarget = false;
-        UiBuild.Label(ribbon.Transform, "Title", "PEBBLE KNIGHT", 64, Color.FromHex("#fff3c4"), new(0.5f, 0.5f), new(600, 100), new(0, 12), shadow: true);
+        UiBuild.Label(ribbon.Transform, "Title", "PEBBLE KNIGHT", LabelStyle.Ribbon(64), Placement.Center(600, 100).Offset(0, 12));
     }
 }

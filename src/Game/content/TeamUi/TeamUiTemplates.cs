@@ -84,17 +84,18 @@ public static class TeamUiTemplates
         r.AddComponent<BurstGlow>();
     }
 
-    static LevelBar LevelBarAt(Transform parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    static LevelBar LevelBarAt(Transform parent, Placement at)
     {
-        var holder = Box(parent, "LevelBarHolder", anchor, size, offset);
+        var size = at.Size;
+        var holder = UiBuild.Box(parent, "LevelBarHolder", at);
         var layout = holder.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 4;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        var bar = Box(holder.Transform, "LevelBar", Center, size);
+        var bar = UiBuild.Box(holder.Transform, "LevelBar", Placement.Center(size));
         var barLayout = bar.AddComponent<HorizontalLayoutGroup>();
         barLayout.Spacing = 4;
         barLayout.ChildAlignment = TextAnchor.MiddleLeft;
-        var shine = Box(bar.Transform, "Shine", new(0f, 0.5f), new(0, size.Y), Vector2.Zero, HudArt.Shine, sliced: false);
+        var shine = UiBuild.Box(bar.Transform, "Shine", Placement.Left(0, size.Y), HudArt.Shine, sliced: false);
         shine.AddComponent<LayoutElement>().IgnoreLayout = true;
         var lb = bar.AddComponent<LevelBar>();
         lb.segmentPrefab = Get(SegmentPath);
@@ -103,14 +104,15 @@ public static class TeamUiTemplates
     }
 
     /// <summary>A buy button with a caption and, under it, a cost beside a coin.</summary>
-    static (YarvoButton button, Text cost) CostButton(Transform parent, string name, string caption, string captionId, Vector2 anchor, Vector2 size, Vector2 offset, string sprite = "")
+    static (YarvoButton button, Text cost) CostButton(Transform parent, string name, string caption, string captionId, Placement at, string sprite = "")
     {
-        var b = Button(parent, name, caption, sprite == "" ? UiArt.ButtonGreen : sprite, anchor, size, offset, 26, captionId);
+        var size = at.Size;
+        var b = Button(parent, name, caption, sprite == "" ? UiArt.ButtonGreen : sprite, at, fontSize: 26, textId: captionId);
         var label = b.Transform.Find("Label") as RectTransform;
         var shadow = b.Transform.Find("LabelShadow") as RectTransform;
         foreach (var l in new[] { label, shadow }) if (l != null) l.AnchoredPosition += new Vector2(0, 16);
-        Icon(b.Transform, "CoinIcon", HudArt.Coin, new(0.5f, 0.5f), new(28, 28), new(-size.X / 2 + 34, -16));
-        var cost = Text(b.Transform, "Cost", "0", 26, HudBuild.Gold, Center, new(size.X - 60, 30), new(14, -16), shadow: false);
+        UiBuild.Icon(b.Transform, "CoinIcon", HudArt.Coin, Placement.Center(28, 28).Offset(-size.X / 2 + 34, -16));
+        var cost = UiBuild.Label(b.Transform, "Cost", "0", LabelStyle.Plain(26, HudBuild.Gold).Fitted, Placement.Center(size.X - 60, 30).Offset(14, -16));
         return (b, cost);
     }
 
@@ -125,44 +127,43 @@ public static class TeamUiTemplates
         card.windowActiveSprite = ArtKit.Sprite(HudArt.Frame);
         card.windowGraySprite = ArtKit.Sprite(HudArt.FrameGray);
 
-        Vector2 frameAnchor = wide ? new(0f, 0.5f) : new(0.5f, 1f);
-        Vector2 frameOffset = wide ? new(96, 14) : new(0, -92);
-        var frame = Box(r.Transform, "PortraitFrame", frameAnchor, new(150, 150), frameOffset, HudArt.FrameGray);
+        var framePlace = wide ? Placement.Left(150, 150).Offset(96, 14) : Placement.Top(150, 150).Offset(0, -92);
+        var frame = UiBuild.Box(r.Transform, "PortraitFrame", framePlace, HudArt.FrameGray);
         card.windowImage = frame.GetComponent<Image>();
-        card.portrait = Icon(frame.Transform, "Portrait", UiArt.Pebble, Center, new(132, 132));
-        card.elementIcon = Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", new(0f, 1f), new(44, 44), new(12, -12));
+        card.portrait = UiBuild.Icon(frame.Transform, "Portrait", UiArt.Pebble, Placement.Center(132, 132));
+        card.elementIcon = UiBuild.Icon(frame.Transform, "ElementIcon", "icons/ElementGeneric", Placement.TopLeft(44, 44).Offset(12, -12));
 
-        var stats = Box(r.Transform, "StatContainer", wide ? new(0.5f, 0.5f) : new(0.5f, 0.5f), wide ? new(260, 190) : new(280, 210), wide ? new(-20, 0) : new(0, -30));
-        card.unitName = Text(stats.Transform, "UnitName", "", 30, Ink, new(0.5f, 1f), new(260, 38), new(0, -20), TextAnchor.MiddleLeft);
-        card.level = Text(stats.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(260, 30), new(0, -54), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "AttackIcon", HudArt.Sword, new(0f, 0.5f), new(30, 30), new(16, 9));
-        card.attack = Text(stats.Transform, "Attack", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, 9), TextAnchor.MiddleLeft);
-        card.nextAttack = Text(stats.Transform, "NextAttack", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, 9), TextAnchor.MiddleLeft);
-        Icon(stats.Transform, "HpIcon", HudArt.Heart, new(0f, 0.5f), new(30, 30), new(16, -23));
-        card.hp = Text(stats.Transform, "Hp", "", 26, Ink, new(0f, 0.5f), new(110, 32), new(92, -23), TextAnchor.MiddleLeft);
-        card.nextHp = Text(stats.Transform, "NextHp", "", 24, GainGreen, new(0f, 0.5f), new(100, 32), new(200, -23), TextAnchor.MiddleLeft);
-        card.upgradesButton = Button(stats.Transform, "UpgradesButton", "Upgrades", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 50), new(-20, 24), 24, "STR_UPGRADES");
-        var badge = Box(card.upgradesButton.Transform, "Badge", new(1f, 1f), new(40, 40), new(-6, -6));
-        var dot = Icon(badge.Transform, "Dot", HudArt.Badge, Center, new(34, 34));
+        var stats = UiBuild.Box(r.Transform, "StatContainer", Placement.Center(wide ? 260 : 280, wide ? 190 : 210).Offset(wide ? -20 : 0, wide ? 0 : -30));
+        card.unitName = UiBuild.Label(stats.Transform, "UnitName", "", LabelStyle.Body(30).Left.Fitted, Placement.Top(260, 38).Offset(0, -20));
+        card.level = UiBuild.Label(stats.Transform, "Level", "", LabelStyle.Body(24).Left.Fitted, Placement.Top(260, 30).Offset(0, -54));
+        UiBuild.Icon(stats.Transform, "AttackIcon", HudArt.Sword, Placement.Left(30, 30).Offset(16, 9));
+        card.attack = UiBuild.Label(stats.Transform, "Attack", "", LabelStyle.Body(26).Left.Fitted, Placement.Left(110, 32).Offset(92, 9));
+        card.nextAttack = UiBuild.Label(stats.Transform, "NextAttack", "", LabelStyle.Plain(24, GainGreen).Left.Fitted, Placement.Left(100, 32).Offset(200, 9));
+        UiBuild.Icon(stats.Transform, "HpIcon", HudArt.Heart, Placement.Left(30, 30).Offset(16, -23));
+        card.hp = UiBuild.Label(stats.Transform, "Hp", "", LabelStyle.Body(26).Left.Fitted, Placement.Left(110, 32).Offset(92, -23));
+        card.nextHp = UiBuild.Label(stats.Transform, "NextHp", "", LabelStyle.Plain(24, GainGreen).Left.Fitted, Placement.Left(100, 32).Offset(200, -23));
+        card.upgradesButton = Button(stats.Transform, "UpgradesButton", "Upgrades", UiArt.ButtonBlue, Placement.Bottom(200, 50).Offset(-20, 24), fontSize: 24, textId: "STR_UPGRADES");
+        var badge = UiBuild.Box(card.upgradesButton.Transform, "Badge", Placement.TopRight(40, 40).Offset(-6, -6));
+        var dot = UiBuild.Icon(badge.Transform, "Dot", HudArt.Badge, Placement.Center(34, 34));
         var notifier = badge.AddComponent<ExistUnitUpgradeWhichCanBuy>();
         notifier.notificationContainer = dot.GameObject;
         card.newUpgradeNotifier = notifier;
 
-        card.levelBar = LevelBarAt(r.Transform, wide ? new(0f, 0f) : new(0.5f, 0f), new(wide ? 150 : 240, 18), wide ? new(96, 16) : new(0, 150));
-        var (lvl, cost) = CostButton(r.Transform, "UnitLevelUpButton", "Upgrade", "STR_UPGRADE", wide ? new(1f, 0.5f) : new(0.5f, 0f), new(180, 110), wide ? new(-106, 0) : new(0, 70));
+        card.levelBar = LevelBarAt(r.Transform, wide ? Placement.BottomLeft(150, 18).Offset(96, 16) : Placement.Bottom(240, 18).Offset(0, 150));
+        var (lvl, cost) = CostButton(r.Transform, "UnitLevelUpButton", "Upgrade", "STR_UPGRADE", wide ? Placement.Right(180, 110).Offset(-106, 0) : Placement.Bottom(180, 110).Offset(0, 70));
         lvl.pointerDownClicking = true;
         card.levelUpButton = lvl;
         card.levelUpCost = cost;
-        card.equipButton = Button(r.Transform, "EquipButton", "Select", UiArt.ButtonGreen, wide ? new(1f, 0.5f) : new(0.5f, 0f), new(200, 80), wide ? new(-116, 0) : new(0, 60), 28, "STR_SELECT");
+        card.equipButton = Button(r.Transform, "EquipButton", "Select", UiArt.ButtonGreen, wide ? Placement.Right(200, 80).Offset(-116, 0) : Placement.Bottom(200, 80).Offset(0, 60), fontSize: 28, textId: "STR_SELECT");
     }
 
     /// <summary>The look of a locked slot: a lock and a caption, behind the unlock button.</summary>
     static GameObject LockedLook(Transform parent, Vector2 size, Vector2 lockOffset, Vector2 captionOffset)
     {
-        var look = Box(parent, "LockedLook", Center, size);
-        var lockIcon = Icon(look.Transform, "LockIcon", HudArt.Lock, Center, new(80, 92), lockOffset);
+        var look = UiBuild.Box(parent, "LockedLook", Placement.Center(size));
+        var lockIcon = UiBuild.Icon(look.Transform, "LockIcon", HudArt.Lock, Placement.Center(80, 92).Offset(lockOffset));
         lockIcon.Color = Color.White.WithAlpha(0.75f);
-        Text(look.Transform, "Caption", "Locked", 26, Ink.WithAlpha(0.7f), Center, new(260, 36), captionOffset);
+        UiBuild.Label(look.Transform, "Caption", "Locked", LabelStyle.Plain(26, Ink.WithAlpha(0.7f)).Fitted, Placement.Center(260, 36).Offset(captionOffset));
         return look;
     }
 
@@ -171,11 +172,11 @@ public static class TeamUiTemplates
         RootRect(r, 660, 230, HudArt.RowBack);
         var row = r.AddComponent<UnitSlotItem>();
         row.lockedLook = LockedLook(r.Transform, new(640, 210), new(-220, 0), new(-220, -64));
-        row.unitContainer = Box(r.Transform, "UnitContainer", Center, new(640, 210)).Transform;
-        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(260, 120), new(60, 0));
+        row.unitContainer = UiBuild.Box(r.Transform, "UnitContainer", Placement.Center(640, 210)).Transform;
+        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Placement.Center(260, 120).Offset(60, 0));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
-        row.equipButton = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Center, new(300, 110), Vector2.Zero, 32);
+        row.equipButton = Button(r.Transform, "EquipButton", "+ Add hero", UiArt.ButtonBlue, Placement.Center(300, 110), fontSize: 32);
     }
 
     static void BuildGeneralUpgrade(GameObject r)
@@ -183,12 +184,12 @@ public static class TeamUiTemplates
         RootRect(r, 640, 190, HudArt.CardBackGold);
         var card = r.AddComponent<GeneralUpgradeItemBig>();
         card.purchaseEffect = Get(PurchaseGlow);
-        Box(r.Transform, "Frame", new(0f, 0.5f), new(140, 140), new(86, 0), HudArt.Frame);
-        card.portrait = Icon(r.Transform, "Portrait", UiArt.Pebble, new(0f, 0.5f), new(120, 120), new(86, 0));
-        card.upgradeName = Text(r.Transform, "UpgradeName", "", 30, Ink, new(0.5f, 1f), new(280, 40), new(-20, -30), TextAnchor.MiddleLeft);
-        card.description = Text(r.Transform, "Description", "", 24, Ink, new(0.5f, 0.5f), new(280, 70), new(-20, -6), TextAnchor.UpperLeft);
-        card.levelRequirement = Text(r.Transform, "LevelRequirement", "", 22, Warn, new(0.5f, 0f), new(280, 30), new(-20, 24), TextAnchor.MiddleLeft);
-        var (buy, cost) = CostButton(r.Transform, "BuyButton", "Buy", "STR_BUY", new(1f, 0.5f), new(170, 110), new(-100, 0));
+        UiBuild.Box(r.Transform, "Frame", Placement.Left(140, 140).Offset(86, 0), HudArt.Frame);
+        card.portrait = UiBuild.Icon(r.Transform, "Portrait", UiArt.Pebble, Placement.Left(120, 120).Offset(86, 0));
+        card.upgradeName = UiBuild.Label(r.Transform, "UpgradeName", "", LabelStyle.Body(30).Left.Fitted, Placement.Top(280, 40).Offset(-20, -30));
+        card.description = UiBuild.Label(r.Transform, "Description", "", LabelStyle.Body(24).Aligned(TextAnchor.UpperLeft).Fitted, Placement.Center(280, 70).Offset(-20, -6));
+        card.levelRequirement = UiBuild.Label(r.Transform, "LevelRequirement", "", LabelStyle.Plain(22, Warn).Left.Fitted, Placement.Bottom(280, 30).Offset(-20, 24));
+        var (buy, cost) = CostButton(r.Transform, "BuyButton", "Buy", "STR_BUY", Placement.Right(170, 110).Offset(-100, 0));
         card.buyButton = buy;
         card.cost = cost;
     }
@@ -198,13 +199,13 @@ public static class TeamUiTemplates
         RootRect(r, 250, 400, HudArt.CardBack);
         var card = r.AddComponent<UnitUpgradeItemBig>();
         card.purchaseEffect = Get(PurchaseGlow);
-        Box(r.Transform, "Frame", new(0.5f, 1f), new(130, 130), new(0, -80), HudArt.Frame);
-        card.portrait = Icon(r.Transform, "Portrait", UiArt.Pebble, new(0.5f, 1f), new(110, 110), new(0, -80));
-        card.upgradeName = Text(r.Transform, "UpgradeName", "", 28, Ink, new(0.5f, 1f), new(230, 36), new(0, -168));
+        UiBuild.Box(r.Transform, "Frame", Placement.Top(130, 130).Offset(0, -80), HudArt.Frame);
+        card.portrait = UiBuild.Icon(r.Transform, "Portrait", UiArt.Pebble, Placement.Top(110, 110).Offset(0, -80));
+        card.upgradeName = UiBuild.Label(r.Transform, "UpgradeName", "", LabelStyle.Body(28).Fitted, Placement.Top(230, 36).Offset(0, -168));
         // Name, description (two lines) and requirement line stacked without overlap above the buy button.
-        card.description = Text(r.Transform, "Description", "", 22, Ink, new(0.5f, 0.5f), new(226, 56), new(0, -18), TextAnchor.UpperCenter);
-        card.requirementText = Text(r.Transform, "RequirementText", "", 20, Warn, new(0.5f, 0f), new(226, 36), new(0, 133), TextAnchor.MiddleCenter);
-        var (buy, cost) = CostButton(r.Transform, "BuyButton", "Buy", "STR_BUY", new(0.5f, 0f), new(200, 100), new(0, 62));
+        card.description = UiBuild.Label(r.Transform, "Description", "", LabelStyle.Body(22).Aligned(TextAnchor.UpperCenter).Fitted, Placement.Center(226, 56).Offset(0, -18));
+        card.requirementText = UiBuild.Label(r.Transform, "RequirementText", "", LabelStyle.Plain(20, Warn).Fitted, Placement.Bottom(226, 36).Offset(0, 133));
+        var (buy, cost) = CostButton(r.Transform, "BuyButton", "Buy", "STR_BUY", Placement.Bottom(200, 100).Offset(0, 62));
         card.buyButton = buy;
         card.cost = cost;
     }
@@ -215,18 +216,18 @@ public static class TeamUiTemplates
         var card = r.AddComponent<SpellItem>();
         card.slotImage = r.GetComponent<Image>();
         card.slotSprites = new List<Sprite> { ArtKit.Sprite(HudArt.SlotSelected), ArtKit.Sprite(HudArt.SlotNormal) };
-        Box(r.Transform, "Frame", new(0.5f, 1f), new(140, 140), new(0, -84), HudArt.Frame);
-        card.spellIcon = Icon(r.Transform, "SpellIcon", UiArt.Pebble, new(0.5f, 1f), new(120, 120), new(0, -84));
-        card.elementIcon = Icon(r.Transform, "ElementIcon", "icons/ElementGeneric", new(0.5f, 1f), new(44, 44), new(60, -30));
-        card.spellName = Text(r.Transform, "SpellName", "", 30, Ink, new(0.5f, 1f), new(270, 38), new(0, -178));
-        card.levelText = Text(r.Transform, "Level", "", 24, Ink, new(0.5f, 1f), new(270, 30), new(0, -210));
-        card.descriptionText = Text(r.Transform, "Description", "", 22, Ink, new(0.5f, 0.5f), new(270, 70), new(0, 8), TextAnchor.UpperCenter);
-        card.manaCost = Text(r.Transform, "ManaCost", "", 22, Color.FromHex("#2f6fd0"), new(0.5f, 0.5f), new(270, 30), new(0, -44));
-        card.levelBar = LevelBarAt(r.Transform, new(0.5f, 0f), new(240, 20), new(0, 208));
-        var (up, cost) = CostButton(r.Transform, "UpgradeButton", "Upgrade", "STR_UPGRADE", new(0.5f, 0f), new(210, 100), new(0, 140));
+        UiBuild.Box(r.Transform, "Frame", Placement.Top(140, 140).Offset(0, -84), HudArt.Frame);
+        card.spellIcon = UiBuild.Icon(r.Transform, "SpellIcon", UiArt.Pebble, Placement.Top(120, 120).Offset(0, -84));
+        card.elementIcon = UiBuild.Icon(r.Transform, "ElementIcon", "icons/ElementGeneric", Placement.Top(44, 44).Offset(60, -30));
+        card.spellName = UiBuild.Label(r.Transform, "SpellName", "", LabelStyle.Body(30).Fitted, Placement.Top(270, 38).Offset(0, -178));
+        card.levelText = UiBuild.Label(r.Transform, "Level", "", LabelStyle.Body(24).Fitted, Placement.Top(270, 30).Offset(0, -210));
+        card.descriptionText = UiBuild.Label(r.Transform, "Description", "", LabelStyle.Body(22).Aligned(TextAnchor.UpperCenter).Fitted, Placement.Center(270, 70).Offset(0, 8));
+        card.manaCost = UiBuild.Label(r.Transform, "ManaCost", "", LabelStyle.Plain(22, Color.FromHex("#2f6fd0")).Fitted, Placement.Center(270, 30).Offset(0, -44));
+        card.levelBar = LevelBarAt(r.Transform, Placement.Bottom(240, 20).Offset(0, 208));
+        var (up, cost) = CostButton(r.Transform, "UpgradeButton", "Upgrade", "STR_UPGRADE", Placement.Bottom(210, 100).Offset(0, 140));
         card.upgradeButton = up;
         card.levelUpCostText = cost;
-        card.castButton = Button(r.Transform, "CastButton", "Use", UiArt.ButtonBlue, new(0.5f, 0f), new(200, 64), new(0, 50), 28);
+        card.castButton = Button(r.Transform, "CastButton", "Use", UiArt.ButtonBlue, Placement.Bottom(200, 64).Offset(0, 50), fontSize: 28);
     }
 
     static void BuildSpellSlot(GameObject r)
@@ -234,26 +235,26 @@ public static class TeamUiTemplates
         RootRect(r, 320, 560, HudArt.RowBack);
         var row = r.AddComponent<SpellSlotItem>();
         row.lockedLook = LockedLook(r.Transform, new(300, 540), new(0, 140), new(0, 70));
-        row.spellContainer = Box(r.Transform, "SpellContainer", Center, new(300, 540)).Transform;
-        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Center, new(240, 120), new(0, -60));
+        row.spellContainer = UiBuild.Box(r.Transform, "SpellContainer", Placement.Center(300, 540)).Transform;
+        var (unlock, cost) = CostButton(r.Transform, "UnlockButton", "Unlock", "STR_UNLOCK", Placement.Center(240, 120).Offset(0, -60));
         row.unlockedButton = unlock;
         row.unlockCostText = cost;
-        row.equipButton = Button(r.Transform, "EquipButton", "+ Add spell", UiArt.ButtonBlue, Center, new(260, 110), Vector2.Zero, 30);
+        row.equipButton = Button(r.Transform, "EquipButton", "+ Add spell", UiArt.ButtonBlue, Placement.Center(260, 110), fontSize: 30);
     }
 
     static void BuildSpellSelection(GameObject r)
     {
         RootRect(r, 280, 470, HudArt.CardBack);
         var card = r.AddComponent<SpellSelectionItem>();
-        Box(r.Transform, "Frame", new(0.5f, 1f), new(140, 140), new(0, -84), HudArt.Frame);
-        card.spellIcon = Icon(r.Transform, "SpellIcon", UiArt.Pebble, new(0.5f, 1f), new(120, 120), new(0, -84));
-        card.elementIcon = Icon(r.Transform, "ElementIcon", "icons/ElementGeneric", new(0.5f, 1f), new(44, 44), new(60, -30));
-        card.spellName = Text(r.Transform, "SpellName", "", 30, Ink, new(0.5f, 1f), new(250, 38), new(0, -178));
-        card.descriptionText = Text(r.Transform, "Description", "", 22, Ink, new(0.5f, 0.5f), new(250, 80), new(0, 0), TextAnchor.UpperCenter);
-        card.manaCost = Text(r.Transform, "ManaCost", "", 22, Color.FromHex("#2f6fd0"), new(0.5f, 0f), new(250, 30), new(0, 130));
-        card.selectButton = Button(r.Transform, "SelectButton", "Select", UiArt.ButtonGreen, new(0.5f, 0f), new(200, 76), new(0, 60), 28, "STR_SELECT");
-        var label = Box(r.Transform, "AlreadyEquipped", new(0.5f, 0f), new(240, 60), new(0, 60), UiArt.PanelInner);
-        UiBuild.Label(label.Transform, "Text", "Equipped", 26, Ink, Center, new(230, 50), Vector2.Zero, textId: "STR_ALREADY_EQUIPPED");
+        UiBuild.Box(r.Transform, "Frame", Placement.Top(140, 140).Offset(0, -84), HudArt.Frame);
+        card.spellIcon = UiBuild.Icon(r.Transform, "SpellIcon", UiArt.Pebble, Placement.Top(120, 120).Offset(0, -84));
+        card.elementIcon = UiBuild.Icon(r.Transform, "ElementIcon", "icons/ElementGeneric", Placement.Top(44, 44).Offset(60, -30));
+        card.spellName = UiBuild.Label(r.Transform, "SpellName", "", LabelStyle.Body(30).Fitted, Placement.Top(250, 38).Offset(0, -178));
+        card.descriptionText = UiBuild.Label(r.Transform, "Description", "", LabelStyle.Body(22).Aligned(TextAnchor.UpperCenter).Fitted, Placement.Center(250, 80));
+        card.manaCost = UiBuild.Label(r.Transform, "ManaCost", "", LabelStyle.Plain(22, Color.FromHex("#2f6fd0")).Fitted, Placement.Bottom(250, 30).Offset(0, 130));
+        card.selectButton = Button(r.Transform, "SelectButton", "Select", UiArt.ButtonGreen, Placement.Bottom(200, 76).Offset(0, 60), fontSize: 28, textId: "STR_SELECT");
+        var label = UiBuild.Box(r.Transform, "AlreadyEquipped", Placement.Bottom(240, 60).Offset(0, 60), UiArt.PanelInner);
+        UiBuild.Label(label.Transform, "Text", "Equipped", LabelStyle.Body(26), Placement.Center(230, 50), textId: "STR_ALREADY_EQUIPPED");
         card.alreadyEquippedLabel = label;
     }
 
@@ -261,8 +262,8 @@ public static class TeamUiTemplates
     {
         RootRect(r, 140, 64, HudArt.Plate);
         var icon = r.AddComponent<TimerIcon>();
-        icon.timerImage = Icon(r.Transform, "Icon", HudArt.Clock, new(0f, 0.5f), new(50, 50), new(32, 0));
-        var t = Text(r.Transform, "Time", "00:00", 24, Color.White, new(0.5f, 0.5f), new(84, 40), new(22, 0), shadow: true);
+        icon.timerImage = UiBuild.Icon(r.Transform, "Icon", HudArt.Clock, Placement.Left(50, 50).Offset(32, 0));
+        var t = UiBuild.Label(r.Transform, "Time", "00:00", LabelStyle.OnArt(24).Fitted, Placement.Center(84, 40).Offset(22, 0));
         var f = r.AddComponent<TimeSpanFormatter>();
         f.tmPro = t;
         icon.tsFormatter = f;
@@ -277,9 +278,9 @@ public static class TeamUiTemplates
     {
         RootRect(r, 46, 46, null);
         var item = r.AddComponent<WaveItem>();
-        item.selection = Icon(r.Transform, "Selection", HudArt.WaveSelected, Center, new(58, 58)).GameObject;
-        item.normalWaveContainer = Icon(r.Transform, "NormalWave", HudArt.WaveNormal, Center, new(30, 30)).GameObject;
-        item.bossWaveContainer = Icon(r.Transform, "BossWave", HudArt.WaveBoss, Center, new(42, 42)).GameObject;
+        item.selection = UiBuild.Icon(r.Transform, "Selection", HudArt.WaveSelected, Placement.Center(58, 58)).GameObject;
+        item.normalWaveContainer = UiBuild.Icon(r.Transform, "NormalWave", HudArt.WaveNormal, Placement.Center(30, 30)).GameObject;
+        item.bossWaveContainer = UiBuild.Icon(r.Transform, "BossWave", HudArt.WaveBoss, Placement.Center(42, 42)).GameObject;
     }
 
     /// <summary>A flying particle: an icon of the currency it stands for.</summary>

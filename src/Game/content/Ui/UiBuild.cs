@@ -15,26 +15,47 @@ public static class UiBuild
     public static readonly Color Cream = Color.FromHex("#fff6df");
     public static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
-    public static GameObject Rect(string name, Transform parent)
+    /// <summary>A canvas of its own under the parent, scaled from a reference resolution, with its raycaster.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, Transform parent, Vector2 referenceResolution)
+        => Engine.UI.Ui.Canvas(name, sortingOrder, parent, referenceResolution);
+
+    /// <summary>An empty rect under the parent (the engine's own builder, so both speak of the same rect).</summary>
+    public static GameObject Rect(string name, Transform parent) => Engine.UI.Ui.Rect(name, parent).GameObject;
+
+    /// <summary>An empty rect under the parent, placed.</summary>
+    public static GameObject Rect(string name, Transform parent, Placement at)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
+        var go = Rect(name, parent);
+        at.ApplyTo(Rt(go));
         return go;
+    }
+
+    /// <summary>A placed rect, with a sprite behind it when one is given (which takes no touches).</summary>
+    public static GameObject Box(Transform parent, string name, Placement at, string? sprite = null, bool sliced = true)
+    {
+        var go = Rect(name, parent, at);
+        if (sprite != null) Img(go, sprite, sliced).RaycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A placed image that takes touches (a backdrop, a touch blocker, a button's face).</summary>
+    public static Image Image(Transform parent, string name, string sprite, Placement at, bool sliced = false)
+        => Img(Rect(name, parent, at), sprite, sliced);
+
+    /// <summary>A placed picture that keeps its aspect and takes no touches; its sprite may come later.</summary>
+    public static Image Icon(Transform parent, string name, string? sprite, Placement at)
+    {
+        var go = Rect(name, parent, at);
+        var img = go.AddComponent<Image>();
+        if (sprite != null) img.Sprite = ArtKit.Sprite(sprite);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
     }
 
     public static RectTransform Rt(GameObject go) => (RectTransform)go.Transform;
 
-    /// <summary>Anchored at a point of the parent (0..1), with a size and an offset from that point.</summary>
-    public static RectTransform Place(GameObject go, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var rt = Rt(go);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = offset;
-        return rt;
-    }
+    public static RectTransform Place(GameObject go, Placement at) => at.ApplyTo(Rt(go));
 
     public static RectTransform Fill(GameObject go, float inset = 0) => Rt(go).Stretch(inset, inset, inset, inset);
 
@@ -87,22 +108,26 @@ public static class UiBuild
         return (scroll, crt);
     }
 
-    /// <summary>A text with an optional drop shadow (a darker copy just behind it).</summary>
-    public static Text Label(Transform parent, string name, string text, float size, Color color,
-        Vector2 anchor, Vector2 rectSize, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, bool shadow = false, string? textId = null)
+    /// <summary>A placed text in a style; a shadowed style puts a darker copy just behind it.</summary>
+    public static Text Label(Transform parent, string name, string text, LabelStyle style, Placement at, string? textId = null)
     {
-        if (shadow)
+        if (style.Shadow)
         {
-            var s = Rect(name + "Shadow", parent);
-            Place(s, anchor, rectSize, offset + new Vector2(2, -3));
-            Style(s.AddComponent<Text>(), text, size, Shadow, align);
+            var s = Rect(name + "Shadow", parent, at.Offset(2, -3));
+            Style(s.AddComponent<Text>(), text, style.Size, Shadow, style.Align);
             if (textId != null) s.AddComponent<YarvoText>().textId = textId;
         }
-        var go = Rect(name, parent);
-        Place(go, anchor, rectSize, offset);
+        var go = Rect(name, parent, at);
         var t = go.AddComponent<Text>();
-        Style(t, text, size, color, align);
+        Style(t, text, style.Size, style.Color, style.Align);
         if (textId != null) go.AddComponent<YarvoText>().textId = textId;
+        if (style.Fit)
+        {
+            t.ResizeTextForBestFit = true;
+            t.ResizeTextMaxSize = style.Size;
+            t.ResizeTextMinSize = style.Size * 0.5f;
+            t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        }
         return t;
     }
 
@@ -116,10 +141,9 @@ public static class UiBuild
     }
 
     /// <summary>A chunky button with a shadowed label; the pressed look darkens it.</summary>
-    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize = 34, string? textId = null)
+    public static YarvoButton Button(Transform parent, string name, string label, string sprite, Placement at, float fontSize = 34, string? textId = null)
     {
-        var go = Rect(name, parent);
-        Place(go, anchor, size, offset);
+        var go = Rect(name, parent, at);
         var img = Img(go, sprite, sliced: true);
         var button = go.AddComponent<YarvoButton>();
         button.TargetGraphic = img;
@@ -132,7 +156,7 @@ public static class UiBuild
             DisabledColor = new Color(0.6f, 0.6f, 0.6f, 1f),
             ColorMultiplier = 1f,
         };
-        Label(go.Transform, "Label", label, fontSize, Color.White, new(0.5f, 0.5f), size - new Vector2(16, 12), new(0, 3), shadow: true, textId: textId);
+        Label(go.Transform, "Label", label, LabelStyle.OnArt(fontSize), Placement.Center(at.Size - new Vector2(16, 12)).Offset(0, 3), textId);
         return button;
     }
 }

@@ -175,7 +175,7 @@ public static class EffectContent
     static GameObject BossBanner() => Group("BossIntroduction", TextOrder + 800, root =>
     {
         // Under the HUD's fight panel and wave bar (bottom near y 1.98), over the figures' heads.
-        root.Transform.LocalPosition = new Vector3(0, BossBannerY, 0);
+        root.AddComponent<RelativeAnchor>().anchor = ViewPoint(0, BossBannerY);
         var banner = Child(root, "Banner");
         Fx.Sprite(banner, "Ribbon", "Fx_Banner", 0).Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
         var title = Fx.Text(banner, "Title", 26, Hex("#ffd54a"), 1, new Vector3(0, 0.19f, 0));
@@ -227,14 +227,13 @@ public static class EffectContent
     {
         var bolt = Fx.Sprite(root, "Bolt", "Fx_Bolt", 2);
         var glow = Fx.Sprite(root, "Glow", "Fx_Glow", 1, new Vector3(0, 0.3f, 0), Hex("#fff4a0"));
-        Burst(root, "Sparks", "Fx_Spark", 10, Hex("#fffbe0"), Hex("#c8a0ff"), 3f, 0.5f, 0.18f, 3, 0.6f, 70);
+        var sparks = Burst(root, "Sparks", "Fx_Spark", 10, Hex("#fffbe0"), Hex("#c8a0ff"), 3f, 0.5f, 0.18f, 3, 0.6f, 70);
         var clip = new AnimationClip("Strike")
             .Alpha("Bolt", AnimationCurve.Steps((0, 1), (0.06f, 0.3f), (0.1f, 1), (0.18f, 0.5f), (0.24f, 1), (0.4f, 0)))
             .Scale("Bolt", Line((0, 0.8f), (0.1f, 1.1f), (0.45f, 0.9f)), Line((0, 1), (0.45f, 1)), null)
             .Scale("Glow", Line((0, 0.5f), (0.1f, 3f), (0.5f, 2f)))
             .Alpha("Glow", Line((0, 1), (0.5f, 0)));
-        clip.Length = 0.6f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, sparks);
     });
 
     static GameObject FirePillar() => Group("FirePillar", FxOrder + 100, root =>
@@ -256,25 +255,23 @@ public static class EffectContent
     {
         Fx.Sprite(root, "Ring", "Fx_Ring", 1, default, Hex("#ffd54a"));
         Fx.Sprite(root, "Glow", "Fx_Glow", 0, default, Hex("#fff2a0"));
-        Burst(root, "Stars", "Fx_Star", 12, Color.White, Hex("#ffe070"), 2.4f, 0.8f, 0.22f, 2, 0.2f);
+        var stars = Burst(root, "Stars", "Fx_Star", 12, Color.White, Hex("#ffe070"), 2.4f, 0.8f, 0.22f, 2, 0.2f);
         var clip = new AnimationClip("Evolve")
             .Scale("Ring", Line((0, 0.2f), (0.6f, 2.2f)))
             .Alpha("Ring", Line((0, 1), (0.6f, 0)))
             .Scale("Glow", Line((0, 0.5f), (0.2f, 3f), (0.8f, 1f)))
             .Alpha("Glow", Line((0, 0.9f), (0.8f, 0)));
-        clip.Length = 0.9f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, stars);
     });
 
     static GameObject Unlocked() => Group("Unlocked", FxOrder, root =>
     {
         var beam = Fx.Sprite(root, "Beam", "Fx_Glow", 0, default, Hex("#fff6c0"));
-        Burst(root, "Stars", "Fx_Star", 16, Color.White, Hex("#ffe070"), 3f, 1.0f, 0.24f, 2, 0.3f);
+        var stars = Burst(root, "Stars", "Fx_Star", 16, Color.White, Hex("#ffe070"), 3f, 1.0f, 0.24f, 2, 0.3f);
         var clip = new AnimationClip("Unlock")
             .Scale("Beam", Line((0, 0.2f), (0.3f, 1.6f), (1.0f, 1.2f)), Line((0, 0.5f), (0.3f, 6f), (1.0f, 5f)), null)
             .Alpha("Beam", Line((0, 1), (0.6f, 0.8f), (1.0f, 0)));
-        clip.Length = 1.1f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, stars);
     });
 
     static GameObject LevelUp() => Group("LevelUp", FxOrder, root =>
@@ -329,12 +326,11 @@ public static class EffectContent
     static GameObject Collect() => Group("Collect", FxOrder + 300, root =>
     {
         Fx.Sprite(root, "Ring", "Fx_Ring", 1, default, Hex("#ffe27a"));
-        Burst(root, "Sparks", "Fx_Spark", 8, Color.White, Hex("#ffe070"), 2.2f, 0.4f, 0.16f, 2);
+        var sparks = Burst(root, "Sparks", "Fx_Spark", 8, Color.White, Hex("#ffe070"), 2.2f, 0.4f, 0.16f, 2);
         var clip = new AnimationClip("Collect")
             .Scale("Ring", Line((0, 0.2f), (0.35f, 1.3f)))
             .Alpha("Ring", Line((0, 1), (0.35f, 0)));
-        clip.Length = 0.45f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, sparks);
     });
 
     static GameObject KnockStars() => Group("KnockOutStatus", 1, root =>
@@ -358,37 +354,34 @@ public static class EffectContent
         var clip = new AnimationClip("Heal")
             .Scale("Glow", Line((0, 0.5f), (0.3f, 2.2f), (1.0f, 1.8f)))
             .Alpha("Glow", Line((0, 0.8f), (1.0f, 0)));
-        clip.Length = 1.1f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, plus);
     });
 
     static GameObject Flame() => Group("FlameEffect", 1, root =>
     {
         var flame = Fx.Sprite(root, "Flame", "Fx_Flame", 1);
-        Burst(root, "Embers", "Fx_Flame", 8, Hex("#ffe070"), Hex("#ff5a1a"), 2.2f, 0.5f, 0.14f, 2, -0.2f, 50);
+        var embers = Burst(root, "Embers", "Fx_Flame", 8, Hex("#ffe070"), Hex("#ff5a1a"), 2.2f, 0.5f, 0.14f, 2, -0.2f, 50);
         var clip = new AnimationClip("Flame")
             .Position("Flame", Line((0, 0), (0.3f, 0.6f)), null)
             .Scale("Flame", Line((0, 0.4f), (0.1f, 1.3f), (0.45f, 0.6f)))
             .Alpha("Flame", Line((0, 1), (0.3f, 1), (0.45f, 0)));
-        clip.Length = 0.55f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, embers);
     });
 
     static GameObject Explosion() => Group("ExplosionYellow", 1, root =>
     {
         Fx.Sprite(root, "Burst", "Fx_Burst", 1);
-        Burst(root, "Debris", "Fx_Spark", 14, Color.White, Hex("#ffb030"), 3.5f, 0.6f, 0.2f, 2, 0.5f);
+        var debris = Burst(root, "Debris", "Fx_Spark", 14, Color.White, Hex("#ffb030"), 3.5f, 0.6f, 0.2f, 2, 0.5f);
         var clip = new AnimationClip("Boom")
             .Scale("Burst", Line((0, 0.2f), (0.12f, 1.6f), (0.5f, 2f)))
             .Rotation("Burst", Line((0, 0), (0.5f, 30)))
             .Alpha("Burst", Line((0, 1), (0.2f, 1), (0.5f, 0)));
-        clip.Length = 0.7f;
-        PlayOnce(root, clip);
+        PlayOverParticles(root, clip, debris);
     });
 
     static GameObject NoTarget() => Group("NoTargetForSpellEffect", TextOrder, root =>
     {
-        root.Transform.LocalPosition = new Vector3(1.2f, 1.6f, 0);
+        root.AddComponent<RelativeAnchor>().anchor = ViewPoint(1.2f, 1.6f);
         var t = Fx.Text(root, "Text", 36, Hex("#c8c8d8"), 1);
         t.Text = "?";
         var clip = new AnimationClip("Miss")

@@ -12,6 +12,10 @@ internal static class Fx
     /// <summary>Pixels per world unit of the battle art: one texture pixel per screen pixel.</summary>
     public const float Ppu = 128f;
 
+    /// <summary>The viewport point (0..1 from the bottom-left) of a point of the view with the camera at rest on the origin.</summary>
+    public static Vector3 ViewPoint(float x, float y) =>
+        new(0.5f + x * Ppu / Screen.VirtualWidth, 0.5f + y * Ppu / Screen.VirtualHeight, 0);
+
     public static GameObject Child(GameObject parent, string name, Vector3 localPosition = default)
     {
         var go = new GameObject(name);
@@ -50,11 +54,25 @@ internal static class Fx
     }
 
     /// <summary>An animator that plays <paramref name="clip"/> once, then hands the object back.</summary>
-    public static Animator PlayOnce(GameObject go, AnimationClip clip, bool unscaled = false)
+    public static Animator PlayOnce(GameObject go, AnimationClip clip, bool unscaled = false) => Play(go, clip, unscaled, removeAtEnd: true);
+
+    /// <summary>
+    /// An animator that plays <paramref name="clip"/> once over a burst of particles that outlives it: the
+    /// object goes once the last particle is gone, however long the particles live.
+    /// </summary>
+    public static Animator PlayOverParticles(GameObject go, AnimationClip clip, ParticleSystem particles)
+    {
+        var a = Play(go, clip, unscaled: false, removeAtEnd: false);
+        go.AddComponent<ParticleCameraEffect>().ps = particles;
+        return a;
+    }
+
+    static Animator Play(GameObject go, AnimationClip clip, bool unscaled, bool removeAtEnd)
     {
         var c = new AnimatorController(clip.Name);
         c.AddState("Play", clip).OnEnd("Done");
-        c.AddState("Done", null).AddBehaviour(new EffectFinishedSMB());
+        var done = c.AddState("Done", null);
+        if (removeAtEnd) done.AddBehaviour(new EffectFinishedSMB());
         var a = go.AddComponent<Animator>();
         a.Controller = c;
         a.UseUnscaledTime = unscaled;

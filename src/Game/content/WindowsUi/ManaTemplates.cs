@@ -36,21 +36,13 @@ public static class ManaTemplates
 
     private static void BuildBar(GameObject root)
     {
-        var holder = root.AddComponent<RectTransform>();
-        holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0f);
-        holder.SizeDelta = new Vector2(520, 44);
+        var holder = Placement.Bottom(520, 44).ApplyTo(root.AddComponent<RectTransform>());
         var slide = UiBuild.Rect("Slide", holder);
         var rt = UiBuild.Fill(slide);
         UiBuild.Img(slide, WindowsArt.BarBack, sliced: true);
         GameObject Block(string name, string sprite, Color? color = null)
         {
-            var go = UiBuild.Rect(name, rt);
-            var b = UiBuild.Rt(go);
-            b.AnchorMin = new Vector2(0, 0);
-            b.AnchorMax = new Vector2(0, 1);
-            b.Pivot = new Vector2(0, 0.5f);
-            b.SizeDelta = new Vector2(512, -8);
-            b.AnchoredPosition = new Vector2(4, 0);
+            var go = UiBuild.Rect(name, rt, Placement.LeftEdge(512, -8).Offset(4, 0));
             UiBuild.Img(go, sprite, sliced: true, color: color).RaycastTarget = false;
             return go;
         }
@@ -61,15 +53,10 @@ public static class ManaTemplates
         foreach (var block in new[] { decrease, increase })
         {
             block.Transform.SetParent(fill.Transform, false);
-            var b = UiBuild.Rt(block);
-            b.AnchorMin = new Vector2(1, 0);
-            b.AnchorMax = new Vector2(1, 1);
-            b.Pivot = new Vector2(1, 0.5f);
-            b.SizeDelta = new Vector2(0, 0);
-            b.AnchoredPosition = Vector2.Zero;
+            UiBuild.Place(block, Placement.RightEdge(0));
         }
-        Picture(rt, "ManaIcon", new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(0, 0), "windows/icon_mana");
-        var value = UiBuild.Label(rt, "Value", "", 26, Color.White, Center, new Vector2(300, 40), new Vector2(0, 2), shadow: true);
+        UiBuild.Icon(rt, "ManaIcon", "windows/icon_mana", Placement.Left(56, 56));
+        var value = UiBuild.Label(rt, "Value", "", LabelStyle.OnArt(26), Placement.Center(300, 40).Offset(0, 2));
 
         var sparkles = UiBuild.Rect("Sparkles", rt);
         var ps = sparkles.AddComponent<ParticleSystem>();
@@ -113,9 +100,9 @@ public static class ManaTemplates
         var (panel, anim) = Frame(root, new Vector2(580, 620));
         Header(panel, "Mana", "STR_MANA_RECHARGE");
         var close = CloseButton(panel);
-        Picture(panel, "Potion", Center, new Vector2(180, 180), new Vector2(0, 60), "windows/icon_mana");
-        UiBuild.Label(panel, "Text", "Watch a video to fill up your mana.", 30, UiBuild.Ink, Center, new Vector2(500, 100), new Vector2(0, -90), textId: "STR_MANA_RECHARGE_TEXT");
-        var watch = UiBuild.Button(panel, "WatchButton", "Watch", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 36, textId: "STR_WATCH_ADD");
+        UiBuild.Icon(panel, "Potion", "windows/icon_mana", Placement.Center(180, 180).Offset(0, 60));
+        UiBuild.Label(panel, "Text", "Watch a video to fill up your mana.", LabelStyle.Body(30), Placement.Center(500, 100).Offset(0, -90), textId: "STR_MANA_RECHARGE_TEXT");
+        var watch = UiBuild.Button(panel, "WatchButton", "Watch", UiArt.ButtonGreen, Placement.Bottom(300, 100).Offset(0, 80), fontSize: 36, textId: "STR_WATCH_ADD");
         var view = root.AddComponent<ManaRechargeWindowView>();
         view.animator = anim;
         view.watchAdsButton = watch;

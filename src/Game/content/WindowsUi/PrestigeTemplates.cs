@@ -15,7 +15,6 @@ public static class PrestigeTemplates
     public const string StatsRowPath = "Prefabs/Ui/Prestige/PrestigeStatsItem";
     public const string PurchaseEffectPath = "Prefabs/Ui/Prestige/PurchaseEffect";
 
-    private static readonly Color Light = Color.FromHex("#fff6df");
 
     public static void Register()
     {
@@ -44,16 +43,15 @@ public static class PrestigeTemplates
     private static void BuildRow(GameObject root, GameObject effect)
     {
         var rt = Row(root, new Vector2(250, 430));
-        UiBuild.Label(rt, "Name", "", 28, UiBuild.Ink, Top, new Vector2(230, 70), new Vector2(0, -45));
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, Top, new Vector2(130, 130), new Vector2(0, -150));
+        UiBuild.Label(rt, "Name", "", LabelStyle.Body(28), Placement.Top(230, 70).Offset(0, -45));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Top(130, 130).Offset(0, -150));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
-        var icon = Picture(iconBack.Transform, "Icon", Center, new Vector2(116, 116), Vector2.Zero);
-        var desc = UiBuild.Label(rt, "Description", "", 24, new Color(0.35f, 0.22f, 0.1f, 1f), Center, new Vector2(226, 90), new Vector2(0, -60));
-        var buy = UiBuild.Button(rt, "BuyButton", "", UiArt.ButtonGreen, Bottom, new Vector2(210, 86), new Vector2(0, 56), 32);
+        var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(116, 116));
+        var desc = UiBuild.Label(rt, "Description", "", LabelStyle.Note(24), Placement.Center(226, 90).Offset(0, -60));
+        var buy = UiBuild.Button(rt, "BuyButton", "", UiArt.ButtonGreen, Placement.Bottom(210, 86).Offset(0, 56), fontSize: 32);
         var label = buy.Transform.Find("Label");
         if (label != null) ((RectTransform)label).AnchoredPosition = new Vector2(22, 3);
-        Picture(buy.Transform, "GemIcon", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(36, 3), "windows/icon_prestigegem");
+        UiBuild.Icon(buy.Transform, "GemIcon", "windows/icon_prestigegem", Placement.Left(44, 44).Offset(36, 3));
         var item = root.AddComponent<PrestigeUpgradeItem>();
         item.buyButton = buy;
         item.purchaseEffect = effect;
@@ -70,19 +68,18 @@ public static class PrestigeTemplates
         Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
 
-        var gems = UiBuild.Rect("GemsBox", panel);
-        UiBuild.Place(gems, Top, new Vector2(300, 80), new Vector2(-130, -135));
+        var gems = UiBuild.Rect("GemsBox", panel, Placement.Top(300, 80).Offset(-130, -135));
         UiBuild.Img(gems, UiArt.PanelInner, sliced: true);
-        Picture(gems.Transform, "GemIcon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(44, 0), "windows/icon_prestigegem");
-        var gemsText = UiBuild.Label(gems.Transform, "PrestigeGems", "0", 38, Violet, new Vector2(0f, 0.5f), new Vector2(200, 70), new Vector2(180, 0), TextAnchor.MiddleLeft);
-        var info = InfoButton(panel, Top, new Vector2(240, -135));
+        UiBuild.Icon(gems.Transform, "GemIcon", "windows/icon_prestigegem", Placement.Left(64, 64).Offset(44, 0));
+        var gemsText = UiBuild.Label(gems.Transform, "PrestigeGems", "0", LabelStyle.Plain(38, Violet).Left, Placement.Left(200, 70).Offset(180, 0));
+        var info = InfoButton(panel, Placement.Top(72, 72).Offset(240, -135));
 
         var (scroll, content) = UiBuild.ScrollList(panel, "UpgradeList", new Edges(Left: 28, Top: 190, Right: 28, Bottom: 200), ListStyle.WindowRow());
 
-        var prestige = UiBuild.Button(panel, "PrestigeButton", "", UiArt.ButtonRed, Bottom, new Vector2(420, 110), new Vector2(0, 90), 40);
+        var prestige = UiBuild.Button(panel, "PrestigeButton", "", UiArt.ButtonRed, Placement.Bottom(420, 110).Offset(0, 90), fontSize: 40);
         var unlocked = prestige.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        var locked = UiBuild.Label(prestige.Transform, "LockedLabel", "", 26, Light, Center, new Vector2(380, 96), new Vector2(20, 2));
-        var padlock = Picture(prestige.Transform, "Lock", new Vector2(0f, 0.5f), new Vector2(46, 46), new Vector2(40, 2), WindowsArt.Lock);
+        var locked = UiBuild.Label(prestige.Transform, "LockedLabel", "", LabelStyle.Cream(26), Placement.Center(380, 96).Offset(20, 2));
+        var padlock = UiBuild.Icon(prestige.Transform, "Lock", WindowsArt.Lock, Placement.Left(46, 46).Offset(40, 2));
 
         var view = root.AddComponent<PrestigeWindowView>();
         view.animator = anim;
@@ -106,8 +103,8 @@ public static class PrestigeTemplates
     private static void BuildStatsRow(GameObject root)
     {
         var rt = Row(root, new Vector2(540, 64), WindowsArt.RowCardDark);
-        var name = UiBuild.Label(rt, "Name", "", 26, UiBuild.Ink, new Vector2(0f, 0.5f), new Vector2(360, 56), new Vector2(200, 0), TextAnchor.MiddleLeft);
-        var value = UiBuild.Label(rt, "Value", "", 28, Violet, new Vector2(1f, 0.5f), new Vector2(160, 56), new Vector2(-95, 0), TextAnchor.MiddleRight);
+        var name = UiBuild.Label(rt, "Name", "", LabelStyle.Body(26).Left, Placement.Left(360, 56).Offset(200, 0));
+        var value = UiBuild.Label(rt, "Value", "", LabelStyle.Plain(28, Violet).Right, Placement.Right(160, 56).Offset(-95, 0));
         var item = root.AddComponent<PrestigeStatsItem>();
         item.nameField = name;
         item.valueField = value;
@@ -133,28 +130,27 @@ public static class PrestigeTemplates
         var (panel, anim) = Frame(root, new Vector2(620, 760));
         Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
-        UiBuild.Label(panel, "Explain", "Start again from stage 1? You give up your gold, hero levels, slots, spells and team; prestige upgrades stay.", 26, UiBuild.Ink, Top, new Vector2(540, 110), new Vector2(0, -160), textId: "STR_PRESTIGE_CONFIRM");
-        var info = InfoButton(panel, Top, new Vector2(250, -250));
+        UiBuild.Label(panel, "Explain", "Start again from stage 1? You give up your gold, hero levels, slots, spells and team; prestige upgrades stay.", LabelStyle.Body(26), Placement.Top(540, 110).Offset(0, -160), textId: "STR_PRESTIGE_CONFIRM");
+        var info = InfoButton(panel, Placement.Top(72, 72).Offset(250, -250));
 
         GameObject Card(string name, float x, out Text gems, out Transform slot)
         {
-            var card = UiBuild.Rect(name, panel);
-            UiBuild.Place(card, Center, new Vector2(260, 230), new Vector2(x, -10));
+            var card = UiBuild.Rect(name, panel, Placement.Center(260, 230).Offset(x, -10));
             UiBuild.Img(card, WindowsArt.RowCard, sliced: true);
-            Picture(card.Transform, "GemIcon", Top, new Vector2(96, 96), new Vector2(0, -66), "windows/icon_prestigegem");
-            gems = UiBuild.Label(card.Transform, "Gems", "+0", 40, Violet, Bottom, new Vector2(240, 60), new Vector2(0, 50));
+            UiBuild.Icon(card.Transform, "GemIcon", "windows/icon_prestigegem", Placement.Top(96, 96).Offset(0, -66));
+            gems = UiBuild.Label(card.Transform, "Gems", "+0", LabelStyle.Plain(40, Violet), Placement.Bottom(240, 60).Offset(0, 50));
             slot = card.Transform.Find("GemIcon")!;
             return card;
         }
         Card("NowCard", -140, out var nowGems, out var nowSlot);
         Card("DoubleCard", 140, out var doubleGems, out var doubleSlot);
 
-        var prestige = UiBuild.Button(panel, "PrestigeButton", "Prestige", UiArt.ButtonRed, Bottom, new Vector2(260, 100), new Vector2(-140, 80), 32, textId: "STR_PRESTIGE");
-        var doubled = UiBuild.Button(panel, "DoublePrestigeButton", "", UiArt.ButtonGreen, Bottom, new Vector2(260, 100), new Vector2(140, 80), 32);
+        var prestige = UiBuild.Button(panel, "PrestigeButton", "Prestige", UiArt.ButtonRed, Placement.Bottom(260, 100).Offset(-140, 80), fontSize: 32, textId: "STR_PRESTIGE");
+        var doubled = UiBuild.Button(panel, "DoublePrestigeButton", "", UiArt.ButtonGreen, Placement.Bottom(260, 100).Offset(140, 80), fontSize: 32);
         var cost = doubled.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         ((RectTransform)cost.Transform).AnchoredPosition = new Vector2(24, 3);
-        Picture(doubled.Transform, "HcIcon", new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(40, 3), "windows/icon_gems");
-        UiBuild.Label(panel, "DoubleTitle", "x2", 34, Violet, Bottom, new Vector2(200, 40), new Vector2(140, 150));
+        UiBuild.Icon(doubled.Transform, "HcIcon", "windows/icon_gems", Placement.Left(48, 48).Offset(40, 3));
+        UiBuild.Label(panel, "DoubleTitle", "x2", LabelStyle.Plain(34, Violet), Placement.Bottom(200, 40).Offset(140, 150));
 
         var view = root.AddComponent<PrestigeConfirmationWindowView>();
         view.animator = anim;
@@ -179,9 +175,9 @@ public static class PrestigeTemplates
         var (panel, anim) = Frame(root, new Vector2(560, 480));
         Header(panel, "Prestige gems", "STR_PRESTIGE_GEMS", 420);
         var close = CloseButton(panel);
-        Picture(panel, "GemIcon", Center, new Vector2(110, 110), new Vector2(-90, 10), "windows/icon_prestigegem");
-        var gems = UiBuild.Label(panel, "Gems", "+0", 48, Violet, Center, new Vector2(220, 80), new Vector2(70, 10), TextAnchor.MiddleLeft);
-        UiBuild.Label(panel, "Hint", "Prestige gems buy upgrades that last through every prestige.", 26, UiBuild.Ink, Bottom, new Vector2(500, 80), new Vector2(0, 70), textId: "STR_PRESTIGE_GEM_INFO");
+        UiBuild.Icon(panel, "GemIcon", "windows/icon_prestigegem", Placement.Center(110, 110).Offset(-90, 10));
+        var gems = UiBuild.Label(panel, "Gems", "+0", LabelStyle.Plain(48, Violet).Left, Placement.Center(220, 80).Offset(70, 10));
+        UiBuild.Label(panel, "Hint", "Prestige gems buy upgrades that last through every prestige.", LabelStyle.Body(26), Placement.Bottom(500, 80).Offset(0, 70), textId: "STR_PRESTIGE_GEM_INFO");
         var view = root.AddComponent<PrestigeInfoWindowView>();
         view.animator = anim;
         view.closeButton = close;

@@ -35,16 +35,13 @@ public static class RewardTemplates
         UiBuild.Fill(current, -6);
         UiBuild.Img(current, WindowsArt.Shine, color: Gold.WithAlpha(0.55f)).RaycastTarget = false;
         current.Transform.SetAsFirstSibling();
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(70, 0));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Left(110, 110).Offset(70, 0));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
-        var icon = Picture(iconBack.Transform, "Icon", Center, new Vector2(96, 96), Vector2.Zero);
-        var stage = UiBuild.Label(rt, "Stage", "", 34, UiBuild.Ink, new Vector2(0f, 0.5f), new Vector2(260, 60), new Vector2(280, 0), TextAnchor.MiddleLeft);
-        var claimed = UiBuild.Rect("Claimed", rt);
-        UiBuild.Place(claimed, new Vector2(1f, 0.5f), new Vector2(80, 80), new Vector2(-70, 0));
+        var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(96, 96));
+        var stage = UiBuild.Label(rt, "Stage", "", LabelStyle.Body(34).Left, Placement.Left(260, 60).Offset(280, 0));
+        var claimed = UiBuild.Rect("Claimed", rt, Placement.Right(80, 80).Offset(-70, 0));
         UiBuild.Img(claimed, "windows/toggle_check");
-        var future = UiBuild.Rect("Future", rt);
-        UiBuild.Place(future, new Vector2(1f, 0.5f), new Vector2(64, 64), new Vector2(-70, 0));
+        var future = UiBuild.Rect("Future", rt, Placement.Right(64, 64).Offset(-70, 0));
         UiBuild.Img(future, WindowsArt.Lock);
         var item = root.AddComponent<GiftTimelineItem>();
         item.icon = icon;
@@ -62,12 +59,11 @@ public static class RewardTemplates
         var le = root.AddComponent<LayoutElement>();
         le.PreferredWidth = 220;
         le.PreferredHeight = 240;
-        var title = withTitle ? UiBuild.Label(rt, "Title", "", 26, UiBuild.Ink, Top, new Vector2(220, 40), new Vector2(0, -20)) : null;
-        var back = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(back, Center, new Vector2(140, 140), new Vector2(0, 6));
+        var title = withTitle ? UiBuild.Label(rt, "Title", "", LabelStyle.Body(26), Placement.Top(220, 40).Offset(0, -20)) : null;
+        var back = UiBuild.Rect("IconBack", rt, Placement.Center(140, 140).Offset(0, 6));
         UiBuild.Img(back, WindowsArt.Shine, color: Gold.WithAlpha(0.7f)).RaycastTarget = false;
-        var icon = Picture(back.Transform, "Icon", Center, new Vector2(110, 110), Vector2.Zero);
-        var counter = UiBuild.Label(rt, "Counter", "", 30, UiBuild.Ink, Bottom, new Vector2(220, 50), new Vector2(0, 26), shadow: false);
+        var icon = UiBuild.Icon(back.Transform, "Icon", null, Placement.Center(110, 110));
+        var counter = UiBuild.Label(rt, "Counter", "", LabelStyle.Body(30), Placement.Bottom(220, 50).Offset(0, 26));
         var item = root.AddComponent<T>();
         item.icon = icon;
         item.counter = counter;
@@ -81,10 +77,9 @@ public static class RewardTemplates
         Header(panel, "Gifts", "STR_GIFTS");
         var close = CloseButton(panel);
 
-        var cardHolder = UiBuild.Rect("CurrentGift", panel);
-        UiBuild.Place(cardHolder, Top, new Vector2(240, 250), new Vector2(-170, -250));
-        var (bar, fill) = Bar(panel, "ProgressBar", Top, new Vector2(300, 40), new Vector2(130, -290));
-        var reach = UiBuild.Label(bar.Transform, "ReachStage", "", 26, UiBuild.Ink, Top, new Vector2(300, 40), new Vector2(0, 40));
+        var cardHolder = UiBuild.Rect("CurrentGift", panel, Placement.Top(240, 250).Offset(-170, -250));
+        var (bar, fill) = Bar(panel, "ProgressBar", Placement.Top(300, 40).Offset(130, -290));
+        var reach = UiBuild.Label(bar.Transform, "ReachStage", "", LabelStyle.Body(26), Placement.Top(300, 40).Offset(0, 40));
         fill.SizeDelta = new Vector2(292, -8);
 
         var (scroll, content) = UiBuild.ScrollList(panel, "Gifts", new Edges(Left: 30, Top: 400, Right: 30, Bottom: 40), ListStyle.WindowColumn(10));
@@ -109,17 +104,14 @@ public static class RewardTemplates
     {
         var (panel, anim) = Frame(root, new Vector2(620, 820));
         Header(panel, "Gift", "STR_GIFTS");
-        var stageReached = UiBuild.Label(panel, "StageReached", "", 34, UiBuild.Ink, Top, new Vector2(560, 60), new Vector2(0, -130));
-        var current = UiBuild.Rect("CurrentReward", panel);
-        UiBuild.Place(current, Top, new Vector2(240, 250), new Vector2(0, -300));
-        var next = UiBuild.Rect("NextReward", panel);
-        UiBuild.Place(next, Bottom, new Vector2(560, 220), new Vector2(0, 260));
+        var stageReached = UiBuild.Label(panel, "StageReached", "", LabelStyle.Body(34), Placement.Top(560, 60).Offset(0, -130));
+        var current = UiBuild.Rect("CurrentReward", panel, Placement.Top(240, 250).Offset(0, -300));
+        var next = UiBuild.Rect("NextReward", panel, Placement.Bottom(560, 220).Offset(0, 260));
         UiBuild.Img(next, UiArt.PanelInner, sliced: true);
-        var nextHolder = UiBuild.Rect("NextRewardHolder", next.Transform);
-        UiBuild.Place(nextHolder, new Vector2(0f, 0.5f), new Vector2(200, 200), new Vector2(120, 0));
+        var nextHolder = UiBuild.Rect("NextRewardHolder", next.Transform, Placement.Left(200, 200).Offset(120, 0));
         nextHolder.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        var reach = UiBuild.Label(next.Transform, "ReachStage", "", 30, UiBuild.Ink, new Vector2(1f, 0.5f), new Vector2(300, 80), new Vector2(-170, 0));
-        var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 38, textId: "STR_COLLECT");
+        var reach = UiBuild.Label(next.Transform, "ReachStage", "", LabelStyle.Body(30), Placement.Right(300, 80).Offset(-170, 0));
+        var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Placement.Bottom(300, 100).Offset(0, 80), fontSize: 38, textId: "STR_COLLECT");
         collect.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<GiftRewardWindowView>();
         view.animator = anim;
@@ -140,14 +132,13 @@ public static class RewardTemplates
     {
         var (panel, anim) = Frame(root, new Vector2(620, 760));
         Header(panel, "Welcome back", "STR_WELCOME_BACK", 480);
-        var idle = UiBuild.Label(panel, "IdleTime", "", 32, UiBuild.Ink, Top, new Vector2(560, 60), new Vector2(0, -140));
-        var stages = UiBuild.Label(panel, "Stages", "", 34, Violet, Top, new Vector2(560, 60), new Vector2(0, -200));
-        var rewards = UiBuild.Rect("Rewards", panel);
-        UiBuild.Place(rewards, Center, new Vector2(560, 250), new Vector2(0, -10));
+        var idle = UiBuild.Label(panel, "IdleTime", "", LabelStyle.Body(32), Placement.Top(560, 60).Offset(0, -140));
+        var stages = UiBuild.Label(panel, "Stages", "", LabelStyle.Plain(34, Violet), Placement.Top(560, 60).Offset(0, -200));
+        var rewards = UiBuild.Rect("Rewards", panel, Placement.Center(560, 250).Offset(0, -10));
         var h = rewards.AddComponent<HorizontalLayoutGroup>();
         h.ChildAlignment = TextAnchor.MiddleCenter;
         h.Spacing = 10;
-        var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Bottom, new Vector2(300, 100), new Vector2(0, 80), 38, textId: "STR_COLLECT");
+        var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Placement.Bottom(300, 100).Offset(0, 80), fontSize: 38, textId: "STR_COLLECT");
         collect.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<IdleRewardWindowView>();
         view.animator = anim;

@@ -26,7 +26,7 @@ public static class SettingsTemplates
     }
 
     private static YarvoButton Small(Transform parent, string name, string label, string textId, string sprite, Vector2 offset, float width = 270) =>
-        UiBuild.Button(parent, name, label, sprite, Top, new Vector2(width, 78), offset, 28, textId: textId);
+        UiBuild.Button(parent, name, label, sprite, Placement.Top(width, 78).Offset(offset), fontSize: 28, textId: textId);
 
     private static void BuildOptions(GameObject root)
     {
@@ -34,15 +34,14 @@ public static class SettingsTemplates
         Header(panel, "Options", "STR_OPTIONS");
         var close = CloseButton(panel);
 
-        var user = UiBuild.Rect("UserInfo", panel);
-        UiBuild.Place(user, Top, new Vector2(600, 110), new Vector2(0, -165));
+        var user = UiBuild.Rect("UserInfo", panel, Placement.Top(600, 110).Offset(0, -165));
         UiBuild.Img(user, UiArt.PanelInner, sliced: true);
-        var userName = UiBuild.Label(user.Transform, "UserName", "", 34, UiBuild.Ink, Top, new Vector2(400, 50), new Vector2(-80, -30), TextAnchor.MiddleLeft);
-        var userId = UiBuild.Label(user.Transform, "UserId", "", 24, new Color(0.35f, 0.22f, 0.1f, 1f), Bottom, new Vector2(400, 40), new Vector2(-80, 25), TextAnchor.MiddleLeft);
-        var changeName = UiBuild.Button(user.Transform, "ChangeNameButton", "Rename", UiArt.ButtonBlue, new Vector2(1f, 0.5f), new Vector2(170, 72), new Vector2(-100, 0), 26, textId: "STR_CHANGE_NAME");
+        var userName = UiBuild.Label(user.Transform, "UserName", "", LabelStyle.Body(34).Left, Placement.Top(400, 50).Offset(-80, -30));
+        var userId = UiBuild.Label(user.Transform, "UserId", "", LabelStyle.Note(24).Left, Placement.Bottom(400, 40).Offset(-80, 25));
+        var changeName = UiBuild.Button(user.Transform, "ChangeNameButton", "Rename", UiArt.ButtonBlue, Placement.Right(170, 72).Offset(-100, 0), fontSize: 26, textId: "STR_CHANGE_NAME");
 
-        var music = Toggle(panel, "MusicToggle", "Music", Top, new Vector2(-140, -270), "STR_MUSIC", 260);
-        var sound = Toggle(panel, "SoundToggle", "Sound", Top, new Vector2(150, -270), "STR_SOUND", 260);
+        var music = Toggle(panel, "MusicToggle", "Music", Placement.Top(260, 64).Offset(-140, -270), textId: "STR_MUSIC");
+        var sound = Toggle(panel, "SoundToggle", "Sound", Placement.Top(260, 64).Offset(150, -270), textId: "STR_SOUND");
 
         float y = -370;
         var survey = Small(panel, "SurveyButton", "Survey", "STR_SURVEY", UiArt.ButtonGreen, new Vector2(-145, y));
@@ -59,7 +58,7 @@ public static class SettingsTemplates
         y -= 120;
         var reset = Small(panel, "ResetButton", "Reset", "STR_RESET", UiArt.ButtonRed, new Vector2(0, y), 300);
         var cheat = Small(panel, "CheatButton", "Cheats", "STR_CHEATS", UiArt.ButtonGray, new Vector2(0, y - 100), 300);
-        var version = UiBuild.Label(panel, "Version", "", 22, new Color(0.35f, 0.22f, 0.1f, 1f), Bottom, new Vector2(600, 40), new Vector2(0, 40));
+        var version = UiBuild.Label(panel, "Version", "", LabelStyle.Note(22), Placement.Bottom(600, 40).Offset(0, 40));
 
         var view = root.AddComponent<OptionsWindowView>();
         view.animator = anim;
@@ -89,10 +88,10 @@ public static class SettingsTemplates
         var (panel, anim) = Frame(root, new Vector2(600, 460));
         Header(panel, "Your name", "STR_YOUR_NAME", 420);
         var close = CloseButton(panel);
-        var field = Input(panel, "NameInput", "Name", Center, new Vector2(480, 84), new Vector2(0, 20), "STR_YOUR_NAME");
+        var field = Input(panel, "NameInput", "Name", Placement.Center(480, 84).Offset(0, 20), hintId: "STR_YOUR_NAME");
         field.CharacterLimit = 20;
         UserNameValidator.Attach(field);
-        var change = UiBuild.Button(panel, "ChangeButton", "Change", UiArt.ButtonGreen, Bottom, new Vector2(280, 96), new Vector2(0, 80), 34, textId: "STR_CHANGE_NAME");
+        var change = UiBuild.Button(panel, "ChangeButton", "Change", UiArt.ButtonGreen, Placement.Bottom(280, 96).Offset(0, 80), fontSize: 34, textId: "STR_CHANGE_NAME");
         var view = root.AddComponent<ChangeNameWindowView>();
         view.animator = anim;
         view.closeButton = close;
@@ -117,8 +116,8 @@ public static class SettingsTemplates
         text.Alignment = TextAnchor.UpperLeft;
         // The text is as tall as its lines, so the list scrolls over all of it.
         textGo.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var toggle = Toggle(panel, "AppsflyerToggle", "Install tracking", Bottom, new Vector2(0, 190), "STR_CONSENT_TRACKING", 440);
-        var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Bottom, new Vector2(260, 92), new Vector2(0, 80), textId: "STR_CLOSE");
+        var toggle = Toggle(panel, "AppsflyerToggle", "Install tracking", Placement.Bottom(440, 64).Offset(0, 190), textId: "STR_CONSENT_TRACKING");
+        var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Placement.Bottom(260, 92).Offset(0, 80), textId: "STR_CLOSE");
         close.GameObject.AddComponent<BackKey>();
         var fit = root.AddComponent<PanelFitsText>();
         fit.panel = panel;
@@ -142,12 +141,12 @@ public static class SettingsTemplates
         var (panel, anim) = Frame(root, new Vector2(620, 680));
         Header(panel, "Recover account", "STR_RECOVER_ACCOUNT", 480);
         var close = CloseButton(panel);
-        UiBuild.Label(panel, "IdLabel", "Account ID", 26, UiBuild.Ink, Top, new Vector2(520, 40), new Vector2(0, -140), TextAnchor.MiddleLeft, textId: "STR_ACCOUNT_ID");
-        var id = Input(panel, "UserIdInput", "ID", Top, new Vector2(520, 80), new Vector2(0, -195));
-        UiBuild.Label(panel, "TokenLabel", "Recovery token", 26, UiBuild.Ink, Top, new Vector2(520, 40), new Vector2(0, -260), TextAnchor.MiddleLeft, textId: "STR_RECOVERY_TOKEN");
-        var token = Input(panel, "TokenInput", "Token", Top, new Vector2(520, 80), new Vector2(0, -315));
-        var recover = UiBuild.Button(panel, "RecoverButton", "Recover", UiArt.ButtonGreen, Bottom, new Vector2(280, 96), new Vector2(0, 170), 34, textId: "STR_RECOVER");
-        var lost = UiBuild.Button(panel, "LostAccountButton", "Lost your account?", UiArt.ButtonGray, Bottom, new Vector2(360, 70), new Vector2(0, 70), 26, textId: "STR_LOST_ACCOUNT");
+        UiBuild.Label(panel, "IdLabel", "Account ID", LabelStyle.Body(26).Left, Placement.Top(520, 40).Offset(0, -140), textId: "STR_ACCOUNT_ID");
+        var id = Input(panel, "UserIdInput", "ID", Placement.Top(520, 80).Offset(0, -195));
+        UiBuild.Label(panel, "TokenLabel", "Recovery token", LabelStyle.Body(26).Left, Placement.Top(520, 40).Offset(0, -260), textId: "STR_RECOVERY_TOKEN");
+        var token = Input(panel, "TokenInput", "Token", Placement.Top(520, 80).Offset(0, -315));
+        var recover = UiBuild.Button(panel, "RecoverButton", "Recover", UiArt.ButtonGreen, Placement.Bottom(280, 96).Offset(0, 170), fontSize: 34, textId: "STR_RECOVER");
+        var lost = UiBuild.Button(panel, "LostAccountButton", "Lost your account?", UiArt.ButtonGray, Placement.Bottom(360, 70).Offset(0, 70), fontSize: 26, textId: "STR_LOST_ACCOUNT");
         var view = root.AddComponent<RecoveryWindowView>();
         view.animator = anim;
         view.closeButton = close;
@@ -169,13 +168,12 @@ public static class SettingsTemplates
         var le = root.AddComponent<LayoutElement>();
         le.PreferredHeight = 260;
         le.PreferredWidth = 540;
-        var q = UiBuild.Label(rt, "Question", "", 30, UiBuild.Ink, Top, new Vector2(540, 60), new Vector2(0, -30));
-        var input = Input(rt, "Input", "", Top, new Vector2(520, 90), new Vector2(0, -120));
+        var q = UiBuild.Label(rt, "Question", "", LabelStyle.Body(30), Placement.Top(540, 60).Offset(0, -30));
+        var input = Input(rt, "Input", "", Placement.Top(520, 90).Offset(0, -120));
         input.CharacterLimit = 200;
-        var toggles = UiBuild.Rect("Toggles", rt);
-        UiBuild.Place(toggles, Top, new Vector2(540, 190), new Vector2(0, -160));
+        var toggles = UiBuild.Rect("Toggles", rt, Placement.Top(540, 190).Offset(0, -160));
         for (int i = 0; i < 4; i++)
-            Toggle(toggles.Transform, "Choice" + i, "", new Vector2(i % 2 == 0 ? 0.25f : 0.75f, 1f), new Vector2(0, -40 - 80 * (i / 2)), width: 260);
+            Toggle(toggles.Transform, "Choice" + i, "", Placement.At(new Vector2(i % 2 == 0 ? 0.25f : 0.75f, 1f), 260, 64).Offset(0, -40 - 80 * (i / 2)));
         var question = root.AddComponent<Yarvo.Ui.SurveyQuestion>();
         question.inputField = input;
         question.toggleContainer = toggles;
@@ -188,7 +186,7 @@ public static class SettingsTemplates
         var title = Header(panel, "Help us improve", "STR_HELP_US_IMPROVE", 480);
         var close = CloseButton(panel);
         var (_, content) = UiBuild.ScrollList(panel, "Questions", new Edges(Left: 30, Top: 130, Right: 30, Bottom: 40), ListStyle.WindowColumn(16));
-        var submit = UiBuild.Button(content, "SubmitButton", "Send", UiArt.ButtonGreen, Top, new Vector2(280, 92), Vector2.Zero, 34, textId: "STR_SEND");
+        var submit = UiBuild.Button(content, "SubmitButton", "Send", UiArt.ButtonGreen, Placement.Top(280, 92), fontSize: 34, textId: "STR_SEND");
         var le = submit.GameObject.AddComponent<LayoutElement>();
         le.PreferredHeight = 92;
         le.PreferredWidth = 280;
@@ -227,12 +225,11 @@ public static class SettingsTemplates
         Cheat("ClearIap", "Clear store log", controller.ClearIapTransactionLog, -145);
         Cheat("Experiments", "Experiments", controller.HandleExperiments, 145);
         y -= 120;
-        var field = Input(panel, "FightInput", "Fight", Top, new Vector2(260, 80), new Vector2(-145, y));
+        var field = Input(panel, "FightInput", "Fight", Placement.Top(260, 80).Offset(-145, y));
         field.OnValidateInput = InputField.Validators.Integer;
         Cheat("SetFight", "Jump", controller.HandleSetFight, 145);
         y -= 130;
-        var slider = UiBuild.Rect("TimeScale", panel);
-        UiBuild.Place(slider, Top, new Vector2(420, 40), new Vector2(-60, y));
+        var slider = UiBuild.Rect("TimeScale", panel, Placement.Top(420, 40).Offset(-60, y));
         UiBuild.Img(slider, WindowsArt.BarBack, sliced: true);
         var fill = UiBuild.Rect("Fill", slider.Transform);
         var frt = UiBuild.Rt(fill).Stretch(4, 4, 4, 4);
@@ -242,7 +239,7 @@ public static class SettingsTemplates
         s.MaxValue = 10;
         s.FillRect = frt;
         s.SetValueWithoutNotify(1);
-        var value = UiBuild.Label(panel, "SpeedValue", "1.0", 30, UiBuild.Ink, Top, new Vector2(120, 50), new Vector2(220, y));
+        var value = UiBuild.Label(panel, "SpeedValue", "1.0", LabelStyle.Body(30), Placement.Top(120, 50).Offset(220, y));
         y -= 90;
         var resetSpeed = Small(panel, "ResetSpeed", "Speed 1", "", UiArt.ButtonGray, new Vector2(0, y));
         var view = root.AddComponent<CheatWindowView>();
@@ -261,11 +258,11 @@ public static class SettingsTemplates
         Header(panel, "Experiments", "STR_EXPERIMENTS", 460);
         var close = CloseButton(panel);
         var (scroll, content) = UiBuild.ScrollList(panel, "Experiments", new Edges(Left: 30, Top: 130, Right: 30, Bottom: 180), ListStyle.WindowColumn());
-        var force = Toggle(content, "ForceLocalExperiments", "Force local experiments", Top, Vector2.Zero, width: 480);
+        var force = Toggle(content, "ForceLocalExperiments", "Force local experiments", Placement.Top(480, 64));
         var le = force.GameObject.AddComponent<LayoutElement>();
         le.PreferredHeight = 64;
         le.PreferredWidth = 480;
-        var restart = UiBuild.Button(panel, "RestartButton", "Restart", UiArt.ButtonRed, Bottom, new Vector2(280, 92), new Vector2(0, 80), 34, textId: "STR_RESTART");
+        var restart = UiBuild.Button(panel, "RestartButton", "Restart", UiArt.ButtonRed, Placement.Bottom(280, 92).Offset(0, 80), fontSize: 34, textId: "STR_RESTART");
         var view = root.AddComponent<ExperimentsCheatWindowView>();
         view.animator = anim;
         view.scrollRect = scroll;

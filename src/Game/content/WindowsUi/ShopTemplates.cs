@@ -29,13 +29,12 @@ public static class ShopTemplates
     private static void BuildRow<T>(GameObject root, string buttonSprite, bool ingame) where T : ShopItem
     {
         var rt = Row(root, RowSize);
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(75, 0));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Left(120, 120).Offset(75, 0));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
-        var icon = Picture(iconBack.Transform, "Icon", Center, new Vector2(104, 104), Vector2.Zero);
-        var name = UiBuild.Label(rt, "Name", "", 32, UiBuild.Ink, new Vector2(0f, 0.5f), new Vector2(250, 50), new Vector2(280, 28), TextAnchor.MiddleLeft);
-        var reward = UiBuild.Label(rt, "Reward", "", 26, new Engine.Rendering.Color(0.35f, 0.22f, 0.1f, 1f), new Vector2(0f, 0.5f), new Vector2(250, 66), new Vector2(280, -26), TextAnchor.MiddleLeft);
-        var buy = UiBuild.Button(rt, "BuyButton", "", buttonSprite, new Vector2(1f, 0.5f), new Vector2(180, 90), new Vector2(-105, 0), 30);
+        var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(104, 104));
+        var name = UiBuild.Label(rt, "Name", "", LabelStyle.Body(32).Left, Placement.Left(250, 50).Offset(280, 28));
+        var reward = UiBuild.Label(rt, "Reward", "", LabelStyle.Note(26).Left, Placement.Left(250, 66).Offset(280, -26));
+        var buy = UiBuild.Button(rt, "BuyButton", "", buttonSprite, Placement.Right(180, 90).Offset(-105, 0), fontSize: 30);
         buy.grayClickProtection = true;
         var item = root.AddComponent<T>();
         item.icon = icon;
@@ -46,13 +45,12 @@ public static class ShopTemplates
 
         // The in-game price: a gem icon and the cost, or the owned caption while the product is held.
         var label = buy.Transform.Find("Label");
-        var cost = Picture(buy.Transform, "CostIcon", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(34, 3), "windows/icon_gems");
-        var consume = UiBuild.Label(buy.Transform, "Consume", "Use", 30, Engine.Rendering.Color.White, Center, new Vector2(160, 70), new Vector2(0, 3), shadow: false, textId: "STR_USE");
+        var cost = UiBuild.Icon(buy.Transform, "CostIcon", "windows/icon_gems", Placement.Left(44, 44).Offset(34, 3));
+        var consume = UiBuild.Label(buy.Transform, "Consume", "Use", LabelStyle.Plain(30, Engine.Rendering.Color.White), Placement.Center(160, 70).Offset(0, 3), textId: "STR_USE");
         consume.Enabled = false;
-        var panel = UiBuild.Rect("InventoryPanel", rt);
-        UiBuild.Place(panel, new Vector2(1f, 1f), new Vector2(170, 40), new Vector2(-105, -10));
+        var panel = UiBuild.Rect("InventoryPanel", rt, Placement.TopRight(170, 40).Offset(-105, -10));
         UiBuild.Img(panel, WindowsArt.Badge, sliced: false);
-        var counter = UiBuild.Label(panel.Transform, "Counter", "", 24, Engine.Rendering.Color.White, Center, new Vector2(170, 40), Vector2.Zero);
+        var counter = UiBuild.Label(panel.Transform, "Counter", "", LabelStyle.Plain(24, Engine.Rendering.Color.White), Placement.Center(170, 40));
         panel.SetActive(false);
         row.inventoryPanel = panel;
         row.inventoryCounter = counter;
@@ -84,7 +82,7 @@ public static class ShopTemplates
         };
         foreach (var (category, label, textId, x) in tabs)
         {
-            var button = UiBuild.Button(panel, label + "Tab", label, WindowsArt.Tab, Top, new Vector2(200, 84), new Vector2(x, -140), 32, textId: textId);
+            var button = UiBuild.Button(panel, label + "Tab", label, WindowsArt.Tab, Placement.Top(200, 84).Offset(x, -140), fontSize: 32, textId: textId);
             switch (category)
             {
                 case ShopWindowController.Categories.Gems: button.OnClick.AddListener(controller.HandleGemsButtonClick); break;
@@ -111,10 +109,10 @@ public static class ShopTemplates
     private static void BuildRedirect(GameObject root)
     {
         var (panel, anim) = Frame(root, new Vector2(580, 420));
-        var icon = Picture(panel, "Icon", Top, new Vector2(110, 110), new Vector2(0, -80), "windows/icon_coins");
-        var title = UiBuild.Label(panel, "Title", "", 32, UiBuild.Ink, Center, new Vector2(500, 120), new Vector2(0, 10));
-        var yes = UiBuild.Button(panel, "YesButton", "Shop", UiArt.ButtonGreen, Bottom, new Vector2(220, 92), new Vector2(-125, 75), textId: "STR_SHOP");
-        var no = UiBuild.Button(panel, "NoButton", "No", UiArt.ButtonRed, Bottom, new Vector2(220, 92), new Vector2(125, 75), textId: "STR_NO");
+        var icon = UiBuild.Icon(panel, "Icon", "windows/icon_coins", Placement.Top(110, 110).Offset(0, -80));
+        var title = UiBuild.Label(panel, "Title", "", LabelStyle.Body(32), Placement.Center(500, 120).Offset(0, 10));
+        var yes = UiBuild.Button(panel, "YesButton", "Shop", UiArt.ButtonGreen, Placement.Bottom(220, 92).Offset(-125, 75), textId: "STR_SHOP");
+        var no = UiBuild.Button(panel, "NoButton", "No", UiArt.ButtonRed, Placement.Bottom(220, 92).Offset(125, 75), textId: "STR_NO");
         no.GameObject.AddComponent<BackKey>();
         var view = root.AddComponent<ShopRedirectWindowView>();
         view.animator = anim;

@@ -23,17 +23,22 @@ public class YarvoRoot : MonoGod
 
     public bool IsAppQuiting { get; private set; }
 
-    /// <summary>The root created last; a reset's new root replaces it. Plain objects run routines on it.</summary>
-    static YarvoRoot? liveCurrent;
-    /// <summary>The live one; one destroyed (or left by an ended runtime) counts as none.</summary>
-    public static YarvoRoot? Current { get => IsAlive(liveCurrent) ? liveCurrent : null; private set => liveCurrent = value; }
+    /// <summary>The root created last; a reset's new root replaces it. The one handle on the root: the game's <c>Root.Instance</c> reads it, typed.</summary>
+    static YarvoRoot? created;
+
+    /// <summary>
+    /// The live root, for the framework (plain objects run their routines on it). A destroyed root, or
+    /// one left by an ended engine runtime, counts as none: between a reset's destroy and the new
+    /// root's creation there is no root.
+    /// </summary>
+    public static YarvoRoot? Current => IsAlive(created) ? created : null;
 
     /// <summary>A service of the live root, or null when there is no root or it has none of that type.</summary>
     public static T? Service<T>() where T : class => Current?.Services?.TryResolve<T>();
 
     public override void AwakeMe()
     {
-        Current = this;
+        created = this;
         EngineObject.DontDestroyOnLoad(GameObject);
         Init();
     }

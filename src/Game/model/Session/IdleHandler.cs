@@ -28,7 +28,7 @@ public class IdleHandler : IIdleHandler
     {
         // The reason goes to the log; the player reads the game's own words.
         Engine.Log.Warning("Loading failed (code " + code + "): " + message);
-        var text = Root.Instance.Services.Resolve<IText>();
+        var text = Texts();
         if (code == 2)
         {
             // Stays open: the only way on is an updated build.
@@ -36,8 +36,14 @@ public class IdleHandler : IIdleHandler
             return;
         }
         string shown = text.GetText(code == 1 ? "STR_YOU_NEED_INTERNET" : "STR_LOADING_FAILED");
-        DialogWindowController.Show(shown, DialogSettings.DefaultConfirmation(), () => Root.Instance.Reset());
+        DialogWindowController.Show(shown, DialogSettings.DefaultConfirmation(), ResetApp);
     }
+
+    /// <summary>The texts of the live root; the bare keys when a dialog comes up with no root (the game is being torn down).</summary>
+    private static IText Texts() => Root.Instance?.Services.TryResolve<IText>() ?? KeyOnlyText.Instance;
+
+    /// <summary>Confirming restarts the app from the root that is live then.</summary>
+    private static void ResetApp() => Root.Instance?.Reset();
 
     /// <summary>A desktop has no store app: the button leads to the download page when one is set, else it quits.</summary>
     private static void OpenDownloadPageOrQuit()
@@ -51,9 +57,8 @@ public class IdleHandler : IIdleHandler
 
     public void HandleUnreadableSave(Action startNewGame)
     {
-        var text = Root.Instance.Services.Resolve<IText>();
-        DialogWindowController.Show(text.GetText("STR_SAVE_UNREADABLE"), DialogSettings.DefaultYesNo(),
-            () => Root.Instance.Reset(), startNewGame, "STR_RETRY", "STR_START_NEW_GAME");
+        DialogWindowController.Show(Texts().GetText("STR_SAVE_UNREADABLE"), DialogSettings.DefaultYesNo(),
+            ResetApp, startNewGame, "STR_RETRY", "STR_START_NEW_GAME");
     }
 
     public void HandleIapPurchaseError(long code, string message) =>
@@ -61,15 +66,15 @@ public class IdleHandler : IIdleHandler
 
     public void HandleLocalServerRequestStarted(ServerRequestHandler requestHandler)
     {
-        if (requestHandler.Attribs.ShowLoading) Root.Instance.Services.Resolve<IUi>().ShowLoadingSceen();
+        if (requestHandler.Attribs.ShowLoading) Root.Instance?.Services.Resolve<IUi>().ShowLoadingSceen();
     }
 
     public void HandleLocalServerRequestFinished(ServerRequestHandler requestHandler)
     {
-        if (requestHandler.Attribs.ShowLoading) Root.Instance.Services.Resolve<IUi>().HideLoadingScreen();
+        if (requestHandler.Attribs.ShowLoading) Root.Instance?.Services.Resolve<IUi>().HideLoadingScreen();
     }
 
-    public void HandleSyncWithServerStarted() => Root.Instance.Services.Resolve<IUi>().ShowLoadingSceen();
+    public void HandleSyncWithServerStarted() => Root.Instance?.Services.Resolve<IUi>().ShowLoadingSceen();
 
-    public void HandleSyncWithServerFinished() => Root.Instance.Services.Resolve<IUi>().HideLoadingScreen();
+    public void HandleSyncWithServerFinished() => Root.Instance?.Services.Resolve<IUi>().HideLoadingScreen();
 }

@@ -26,8 +26,7 @@ internal static class OverlayCanvas
 
     public static GameObject Panel(GameObject canvas, Vector2 size)
     {
-        var panel = UiBuild.Rect("Panel", canvas.Transform);
-        UiBuild.Place(panel, new(0.5f, 0.5f), size);
+        var panel = UiBuild.Rect("Panel", canvas.Transform, Placement.Center(size));
         UiBuild.Img(panel, UiArt.Panel, sliced: true);
         return panel;
     }
@@ -55,12 +54,12 @@ public sealed class RewardedAdOverlay : MonoGod
         var canvas = OverlayCanvas.Make("RewardedAdOverlay");
         canvas.SetActive(false);
         var panel = OverlayCanvas.Panel(canvas, new(600, 520));
-        UiBuild.Label(panel.Transform, "Title", "Sponsored video", 42, UiBuild.Ink, new(0.5f, 1f), new(540, 70), new(0, -70));
-        UiBuild.Label(panel.Transform, "Info", "Watch to the end to get your reward", 28, UiBuild.Ink, new(0.5f, 0.5f), new(540, 90), new(0, 60));
+        UiBuild.Label(panel.Transform, "Title", "Sponsored video", LabelStyle.Body(42), Placement.Top(540, 70).Offset(0, -70));
+        UiBuild.Label(panel.Transform, "Info", "Watch to the end to get your reward", LabelStyle.Body(28), Placement.Center(540, 90).Offset(0, 60));
         var overlay = canvas.AddComponent<RewardedAdOverlay>();
         overlay.playback = playback;
-        overlay.countdown = UiBuild.Label(panel.Transform, "Countdown", "", 64, UiBuild.Ink, new(0.5f, 0.5f), new(300, 90), new(0, -40));
-        var skip = UiBuild.Button(panel.Transform, "SkipButton", "Skip", UiArt.ButtonRed, new(0.5f, 0f), new(260, 96), new(0, 80), 36);
+        overlay.countdown = UiBuild.Label(panel.Transform, "Countdown", "", LabelStyle.Body(64), Placement.Center(300, 90).Offset(0, -40));
+        var skip = UiBuild.Button(panel.Transform, "SkipButton", "Skip", UiArt.ButtonRed, Placement.Bottom(260, 96).Offset(0, 80), fontSize: 36);
         skip.OnClick.AddListener(playback.Skip);
         canvas.SetActive(true);
         overlay.Refresh();
@@ -97,11 +96,11 @@ public sealed class StoreConfirmSheet : IPurchaseConfirmer
         var canvas = OverlayCanvas.Make("StoreConfirmSheet");
         canvas.SetActive(false);
         var panel = OverlayCanvas.Panel(canvas, new(600, 480));
-        UiBuild.Label(panel.Transform, "Title", "Confirm purchase", 42, UiBuild.Ink, new(0.5f, 1f), new(540, 70), new(0, -70));
-        UiBuild.Label(panel.Transform, "Product", product.Title, 34, UiBuild.Ink, new(0.5f, 0.5f), new(540, 60), new(0, 50));
-        UiBuild.Label(panel.Transform, "Price", PriceText(product), 48, UiBuild.Ink, new(0.5f, 0.5f), new(400, 70), new(0, -20));
-        var buy = UiBuild.Button(panel.Transform, "BuyButton", "Buy", UiArt.ButtonGreen, new(0.5f, 0f), new(220, 96), new(-125, 80), 36);
-        var cancel = UiBuild.Button(panel.Transform, "CancelButton", "Cancel", UiArt.ButtonRed, new(0.5f, 0f), new(220, 96), new(125, 80), 36);
+        UiBuild.Label(panel.Transform, "Title", "Confirm purchase", LabelStyle.Body(42), Placement.Top(540, 70).Offset(0, -70));
+        UiBuild.Label(panel.Transform, "Product", product.Title, LabelStyle.Body(34), Placement.Center(540, 60).Offset(0, 50));
+        UiBuild.Label(panel.Transform, "Price", PriceText(product), LabelStyle.Body(48), Placement.Center(400, 70).Offset(0, -20));
+        var buy = UiBuild.Button(panel.Transform, "BuyButton", "Buy", UiArt.ButtonGreen, Placement.Bottom(220, 96).Offset(-125, 80), fontSize: 36);
+        var cancel = UiBuild.Button(panel.Transform, "CancelButton", "Cancel", UiArt.ButtonRed, Placement.Bottom(220, 96).Offset(125, 80), fontSize: 36);
         bool answered = false;
         void Answer(PurchaseConfirmation a)
         {

@@ -61,7 +61,7 @@ public class ShopWindowController : MonoGod
         world = parts.World;
         helper = parts.Helper;
         events = parts.Events;
-        idleHandler = (Root.Instance != null && Root.Instance ? Root.Instance.Session?.IdleHandler : null);
+        idleHandler = Root.Instance?.Session?.IdleHandler;
         textMan = WindowLinks.Text;
         resMan = WindowLinks.Resources;
         shop = WindowLinks.Shop();

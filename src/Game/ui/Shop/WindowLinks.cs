@@ -26,7 +26,7 @@ public static class WindowLinks
     /// <summary>The entries of <see cref="Current"/>; each defaults to the game's own.</summary>
     public sealed class Links
     {
-        public Action RestartBattle = () => (YarvoRoot.Current ?? Root.Instance)?.States.Trigger(StateConst.Game);
+        public Action RestartBattle = () => YarvoRoot.Current?.States.Trigger(StateConst.Game);
         public Func<BattleSessionParts?> Session = () => BattleState.SessionParts();
         public Func<IShopBackend> Shop = () => PlatformShopBackend.Shared;
         public Func<IWindowAnalytics> Analytics = () => WindowAnalytics.Shared;
@@ -40,7 +40,7 @@ public static class WindowLinks
         };
         public Func<string, Sprite?> LoadIcon = name =>
             string.IsNullOrEmpty(name) ? null : DatabaseIcon(name) ?? ArtKit.TrySprite("icons/" + name) ?? Content.WindowsArt.Icon(name);
-        public Action ResetApp = () => (YarvoRoot.Current ?? Root.Instance)?.Reset();
+        public Action ResetApp = () => YarvoRoot.Current?.Reset();
         public Action<string> ShowMessage = text => DialogWindowController.Show(text, DialogSettings.DefaultConfirmation(), null);
         public Action<string, Action> AskYesNo = (text, yes) => DialogWindowController.Show(text, DialogSettings.DefaultYesNo(), yes, null);
         public Func<string, bool> OpenUrl = Engine.Application.OpenURL;

@@ -21,8 +21,7 @@ public static class WindowsHooks
     /// <summary>Once a session is loaded: its idle tracker opens the offline-reward popup.</summary>
     public static void AttachToSession(bool battleScreen)
     {
-        var root = Root.Instance;
-        var session = root != null && root ? root.Session : null;
+        var session = Root.Instance?.Session;
         if (session == null) return;
         if (session.Idler is Passive passive) passive.ShowIdleRewardWindow = IdleRewardWindowController.Show;
     }

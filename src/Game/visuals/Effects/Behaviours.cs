@@ -62,19 +62,23 @@ public class CameraShake : MonoGod
     }
 }
 
-/// <summary>Removes a particle effect once its last particle is gone.</summary>
+/// <summary>
+/// Removes a particle effect once its last particle is gone. The wait starts each time the component is
+/// enabled: deactivating an object ends its routines, so an effect that is switched off and on again, or
+/// handed out again by a pool, would otherwise stay for good.
+/// </summary>
 public class ParticleCameraEffect : MonoGod
 {
     public ParticleSystem? ps;
     public Action? OnFinished;
 
-    public override void StartMe() => StartCoroutine(WaitEmpty());
+    protected override void OnEnable() => StartCoroutine(WaitEmpty());
 
     IEnumerator WaitEmpty()
     {
         yield return Waits.Seconds(0.1f);
         while (ps != null && ps.ParticleCount > 0) yield return null;
-        EngineObject.Destroy(GameObject);
+        Destroy();
         OnFinished?.Invoke();
     }
 }
@@ -129,12 +133,19 @@ public class Rotator : MonoGod
     protected override void Update() => Transform.LocalRotation += rotationSpeed.Z * Engine.Time.DeltaTime;
 }
 
-/// <summary>Pins its object once to a viewport point of the main camera.</summary>
+/// <summary>
+/// Pins its object once to a viewport point of the main camera when it starts; it is placed there already
+/// when it is created, so a frame drawn before its start does not show it elsewhere.
+/// </summary>
 public class RelativeAnchor : MonoGod
 {
     public Vector3 anchor;
 
-    public override void StartMe()
+    public override void AwakeMe() => Pin();
+
+    public override void StartMe() => Pin();
+
+    void Pin()
     {
         if (Camera.Main is not { } cam) return;
         var p = cam.ViewportToWorldPoint(anchor);

@@ -131,7 +131,10 @@ public class RelativeScaleAnimation : MonoGod
     }
 }
 
-/// <summary>Keeps the camera's visible width on any screen and lowers the camera on very wide screens.</summary>
+/// <summary>
+/// Keeps the camera's visible width on any screen and lowers the camera on very wide screens. The screen is
+/// the one the camera draws on: the game's virtual screen, which the window letterboxes whatever its own shape.
+/// </summary>
 public class CameraScaler : MonoGod
 {
     public Camera? cam;
@@ -141,27 +144,21 @@ public class CameraScaler : MonoGod
     public float superWideScreenAspect = 2f;
     public float superWideScreenYOffset = -0.23f;
 
-    /// <summary>The screen the camera fits; the window's size unless a test sets it.</summary>
-    public Func<Vector2> ScreenSize = () => new Vector2(Screen.WindowWidth, Screen.WindowHeight);
-
     public override void AwakeMe() => cam ??= GetComponent<Camera>();
+
+    static float Aspect(Camera c) => (float)c.PixelWidth / c.PixelHeight;
 
     protected override void Update()
     {
         if (!keepWidth || cam == null) return;
-        var s = ScreenSize();
-        cam.OrthographicSize = originalCameraSize * (originalResolution.X / originalResolution.Y) / (s.X / s.Y);
+        cam.OrthographicSize = originalCameraSize * (originalResolution.X / originalResolution.Y) / Aspect(cam);
     }
 
     protected override void LateUpdate()
     {
-        if (cam == null) return;
-        var s = ScreenSize();
-        if (s.X / s.Y > superWideScreenAspect)
-        {
-            var p = cam.Transform.Position;
-            cam.Transform.Position = new Vector3(p.X, superWideScreenYOffset, p.Z);
-        }
+        if (cam == null || Aspect(cam) <= superWideScreenAspect) return;
+        var p = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(p.X, superWideScreenYOffset, p.Z);
     }
 }
 
