@@ -39,18 +39,26 @@ public class SilentServerTests : IClassFixture<CachedWorldFixture>, IDisposable
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-silent-" + Guid.NewGuid().ToString("N")[..10]);
     private readonly GameRun run = new();
     private readonly SilentServer silent = new();
+    private readonly IDisposable waitClock;
+
+    /// <summary>The engine's stepped real-time clock, in microseconds.</summary>
+    private sealed class FrameClock : TimeProvider
+    {
+        public override long TimestampFrequency => 1_000_000;
+        public override long GetTimestamp() => (long)(Time.RealtimeSinceStartupAsDouble * 1_000_000);
+    }
 
     public SilentServerTests(CachedWorldFixture cached)
     {
         // The waits count on the stepped frame clock here, not on the machine's.
-        ServerWait.Clock = () => Time.RealtimeSinceStartupAsDouble;
+        waitClock = ServerWait.UseClock(new FrameClock());
         Directory.CreateDirectory(dataDir);
         foreach (var file in Directory.GetFiles(cached.Snapshot)) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)));
     }
 
     public void Dispose()
     {
-        ServerWait.Clock = ServerWait.RealSeconds;
+        waitClock.Dispose();
         run.Dispose();
         silent.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

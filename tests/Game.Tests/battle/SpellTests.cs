@@ -81,9 +81,7 @@ public class SpellTests : IDisposable
         f.World.SliderSpells["Spell_Unknown"] = new SliderSpellDefiniton { Id = "Spell_Unknown", Type = "Attack", Progression = f.World.SliderSpells[Lightning].Progression };
         f.Player.Spells.EquippedSpells.Add(new Idle.User.SpellInstance { Id = "Spell_Unknown", Level = 1, Definition = f.World.SliderSpells["Spell_Unknown"] });
         var logged = new List<string>();
-        BattleLog.Sink = logged.Add;
-        try { f.Battle.SpellUsed("Spell_Unknown", 1); }
-        finally { BattleLog.Sink = null; }
+        using (BattleLog.Watch(logged.Add)) f.Battle.SpellUsed("Spell_Unknown", 1);
         Assert.Equal(new[] { "No Spell executor found for spell with id Spell_Unknown" }, logged);
     }
 }

@@ -117,9 +117,7 @@ public class TargetingTests
         Assert.Equal(-1, RandomGenerator.RandomIndexFromProbabilities(new[] { 0, 0 }));
 
         var logged = new List<string>();
-        BattleLog.Sink = logged.Add;
-        try { Assert.Equal(-1, RandomGenerator.RandomIndexFromProbabilities(Array.Empty<int>())); }
-        finally { BattleLog.Sink = null; }
+        using (BattleLog.Watch(logged.Add)) Assert.Equal(-1, RandomGenerator.RandomIndexFromProbabilities(Array.Empty<int>()));
         Assert.Equal(new[] { "Probabilites list cant be empty!" }, logged);
     }
 }

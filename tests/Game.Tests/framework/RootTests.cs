@@ -188,26 +188,22 @@ public class UnbiasedTimeComponentTests : EngineTest
         var store = new MemoryPreferenceBackend();
         var boot = new SteppedBootClock();
         long wall = 10_000;
-        var saved = UnbiasedTime.ProviderFactory;
-        try
-        {
-            // A boot clock of the test's own: the real one would let a slow machine move the result.
-            UnbiasedTime.ProviderFactory = () => new DeviceTimeOffset(store, boot, () => wall);
-            var time = Make<UnbiasedTime>();
-            Assert.True(time.CanUseTimeOffset());
-            wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
-            Assert.Equal(2_500_000, time.TimeOffset());
-            boot.ElapsedMilliseconds += 1_500; // time passing on both clocks leaves the offset
-            wall += 1_500;
-            Assert.Equal(2_500_000, time.TimeOffset());
-            boot.ElapsedMilliseconds += 1_500; // 2,498.5 s behind: whole seconds, rounded toward zero
-            Assert.Equal(2_498_000, time.TimeOffset());
-            Assert.True(store.HasKey("UnbiasedTime.Offset"));
-        }
-        finally
-        {
-            UnbiasedTime.ProviderFactory = saved;
-        }
+        // A boot clock of the test's own: the real one would let a slow machine move the result. The
+        // component gets it before it wakes, on an object made active afterwards.
+        var go = new GameObject("Root");
+        go.SetActive(false);
+        var time = go.AddComponent<UnbiasedTime>();
+        time.Provider = new DeviceTimeOffset(store, boot, () => wall);
+        go.SetActive(true);
+        Assert.True(time.CanUseTimeOffset());
+        wall += 2_500_000; // the device clock jumps ahead by about 41 minutes
+        Assert.Equal(2_500_000, time.TimeOffset());
+        boot.ElapsedMilliseconds += 1_500; // time passing on both clocks leaves the offset
+        wall += 1_500;
+        Assert.Equal(2_500_000, time.TimeOffset());
+        boot.ElapsedMilliseconds += 1_500; // 2,498.5 s behind: whole seconds, rounded toward zero
+        Assert.Equal(2_498_000, time.TimeOffset());
+        Assert.True(store.HasKey("UnbiasedTime.Offset"));
     }
 
     private sealed class SteppedBootClock : IBootClock

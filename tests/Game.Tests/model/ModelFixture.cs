@@ -35,16 +35,17 @@ internal sealed class ModelScope : IDisposable
     public readonly List<string> Reports = new();
     private static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly DeviceClockScope clock = new(Start);
+    private readonly IDisposable watch;
 
     public DateTime Now => clock.Now;
 
-    public ModelScope() => ModelLog.Sink = Reports.Add;
+    public ModelScope() => watch = ModelLog.Watch(Reports.Add);
 
     public void Advance(TimeSpan by) => clock.Advance(by);
 
     public void Dispose()
     {
         clock.Dispose();
-        ModelLog.Sink = null;
+        watch.Dispose();
     }
 }

@@ -20,9 +20,10 @@ public class BattleAnalyticsTests : IDisposable
     readonly AnalyticsMainService main;
     readonly ExponeaAnalytics tracker;
 
+    private readonly IDisposable platform = PlatformLayer.Override();
+
     public BattleAnalyticsTests()
     {
-        PlatformLayer.Reset();
         var world = Build(new[] { Normal(20, 0, 2, 10, stage: 0), Normal(20, 0, 2, 10, stage: 1), Boss(1e9, 0, 50, stage: 1) });
         rules = new RulesHarness(world);
         GameScenes.Register(); // the battle screen as the game builds it, windows included
@@ -57,7 +58,7 @@ public class BattleAnalyticsTests : IDisposable
         links.Dispose();
         devBuild.Dispose();
         SceneManager.DestroyEverything();
-        PlatformLayer.Reset();
+        platform.Dispose();
         rules.Dispose();
     }
 

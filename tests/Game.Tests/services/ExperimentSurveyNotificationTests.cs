@@ -36,7 +36,6 @@ public class ExperimentSurveyNotificationTests : IDisposable
 
     public void Dispose()
     {
-        SurveyService.ShowSurvey = _ => { };
         f.Dispose();
     }
 
@@ -134,10 +133,9 @@ public class ExperimentSurveyNotificationTests : IDisposable
         f.Player.Progress.Fight = fight;
         if (submitted) f.Player.CustomData[SurveyService.SubmittedKey] = "1";
         var shown = new List<Survey>();
-        SurveyService.ShowSurvey = shown.Add;
         var battle = new BattleEvents();
 
-        new SurveyService { Session = f.Access }.RegisterForFightFinished(battle);
+        new SurveyService { Session = f.Access, ShowSurvey = shown.Add }.RegisterForFightFinished(battle);
         foreach (var i in finished) battle.CallFightFinished(i, false, f.Rules.World.Fights[i], null);
 
         Assert.Equal(opened, shown.Count);

@@ -146,7 +146,7 @@ public class FanOutAndAttributionTests : IDisposable
     [Fact]
     public void Without_consent_the_attribution_never_starts_but_the_consent_is_written_and_sent()
     {
-        AppsFlyerLayer.Session = f.Access;
+        using var consent = AppsFlyerLayer.Override(s => s.Session = f.Access);
         var platform = (QueuedAttribution)PlatformLayer.Attribution;
 
         AppsFlyerLayer.Enabled = false;
@@ -160,7 +160,7 @@ public class FanOutAndAttributionTests : IDisposable
     [Fact]
     public void Consent_given_later_starts_the_attribution_once_with_the_id_known_then_and_later_changes_only_stop_or_resume()
     {
-        AppsFlyerLayer.Session = f.Access;
+        using var consent = AppsFlyerLayer.Override(s => s.Session = f.Access);
         var platform = (QueuedAttribution)PlatformLayer.Attribution;
         AppsFlyerLayer.UserId = "";
         AppsFlyerLayer.Enabled = false;

@@ -59,7 +59,7 @@ public class PurchaseTests : IDisposable
     {
         if (restart)
         {
-            PlatformLayer.Store = new LocalStore(() => f.Now);
+            PlatformLayer.Current.Store = new LocalStore(() => f.Now);
             IapManager.ResetStoreForTests();
         }
         PlatformLayer.Store.Confirmer = sheet;

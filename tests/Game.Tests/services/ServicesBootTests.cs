@@ -16,11 +16,12 @@ public class ServicesBootTests : IDisposable
     readonly GameSettings oldSettings = GameSettings.Current;
     EngineRuntime? rt;
 
+    readonly IDisposable platform = PlatformLayer.Override();
+    readonly IDisposable attribution = AppsFlyerLayer.Override();
+
     public ServicesBootTests()
     {
-        PlatformLayer.Reset();
         IapManager.ResetStoreForTests();
-        AppsFlyerLayer.ResetForTests();
         Idle.Session.StepTimeLimitSeconds = 5f;
     }
 
@@ -32,9 +33,9 @@ public class ServicesBootTests : IDisposable
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = oldSettings;
         Idle.Session.StepTimeLimitSeconds = 20f;
-        PlatformLayer.Reset();
+        platform.Dispose();
         IapManager.ResetStoreForTests();
-        AppsFlyerLayer.ResetForTests();
+        attribution.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

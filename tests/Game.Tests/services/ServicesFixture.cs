@@ -17,13 +17,13 @@ internal sealed class ServicesFixture : IDisposable
     public readonly RulesHarness Rules;
     public long Now = 1_700_000_000_000;
     public readonly SessionAccess Access;
+    private readonly IDisposable platform;
+    private readonly IDisposable attribution = AppsFlyerLayer.Override();
 
     public ServicesFixture(Action<World>? world = null, Action<Idle.User.Player>? setup = null)
     {
-        PlatformLayer.Reset();
-        AppsFlyerLayer.ResetForTests();
+        platform = PlatformLayer.Override(device => device.Clock = new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(Now)));
         Rules = new RulesHarness(world == null ? null : RulesWorld.Build(world), setup);
-        PlatformLayer.Clock = new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(Now));
         Access = SessionAccess.Of(Rules.Player, Rules.World, Rules.Helper, Rules.Actions, Rules.Events);
     }
 
@@ -62,8 +62,8 @@ internal sealed class ServicesFixture : IDisposable
     {
         // Destroy hooks let go of class-wide events (the tutorial's start) before the next test.
         SceneManager.DestroyEverything();
-        PlatformLayer.Reset();
-        AppsFlyerLayer.ResetForTests();
+        platform.Dispose();
+        attribution.Dispose();
         Rules.Dispose();
     }
 }

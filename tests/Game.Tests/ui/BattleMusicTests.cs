@@ -11,16 +11,22 @@ namespace Game.Tests.Ui;
 public class BattleMusicTests : IDisposable
 {
     private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
-    private readonly Func<IPrefs> savedPrefs = Options.Prefs;
     private readonly IPrefs prefs = new Prefs(Idle.Utils.DefaultJsonSerializer, new MemoryPreferenceBackend());
 
-    public BattleMusicTests() => Options.Prefs = () => prefs;
-
-    public void Dispose()
+    private sealed class Waiting : AppState
     {
-        Options.Prefs = savedPrefs;
-        rt.Dispose();
+        public override string Id => "waiting";
     }
+
+    // The options keep the sound switches in the root's preferences.
+    public BattleMusicTests()
+    {
+        var root = new GameObject("GameRoot").AddComponent<YarvoRoot>();
+        root.Services.Register(typeof(IPrefs), prefs);
+        root.States.EntryState = root.GameObject.AddComponent<Waiting>();
+    }
+
+    public void Dispose() => rt.Dispose();
 
     private static BattleEvents.FightStartedArgs Started(FightType type) =>
         new(0, 5, 100, false, new Fight { FightType = type }, null);

@@ -322,4 +322,56 @@ public class EffectTests : IDisposable
         while (EngineObject.IsAlive(drop) && guard++ < 300) f.Step(1 / 30f);
         Assert.False(EngineObject.IsAlive(drop));
     }
+    [Fact]
+    public void A_drop_and_coins_taken_again_from_their_pools_play_as_new_ones()
+    {
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        var pools = holder.AddComponent<PoolManager>();
+        pools.rootContainer = holder.Transform;
+        pools.settings = Idle.Content.BootPools.Settings();
+        var res = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var dst = GameObject.Find("UiPoi/CoinIcon")!;
+        var template = db.coinsDrop!.GetComponent<CoinsParticleSystem>()!.particleTemplate!;
+        var alphas = template.GetComponentsInChildren<SpriteRenderer>(true).Select(r => r.Color.A).ToArray();
+
+        CoinsParticleSystem Play(bool envSorting)
+        {
+            var drop = res.MakeInstance(db.coinsDrop!).GetComponent<CoinsParticleSystem>()!;
+            drop.resMan = res;
+            f.Presenter.StartCoroutine(drop.Play(100, dst, 0.5f, envSorting));
+            return drop;
+        }
+        void PlayOut(CoinsParticleSystem drop)
+        {
+            int guard = 0;
+            while (drop.GameObject.ActiveInHierarchy && guard++ < 300) f.Step(1 / 30f);
+            Assert.True(drop.GetComponent<PoolItem>()!.FreeInPool);
+        }
+
+        // The first drop's coins land with the slider's sorting by height, fade out and are picked by touch.
+        var first = Play(envSorting: true);
+        var used = first.GroundList.ToList();
+        used[0].OnPointerDown(new PointerEventData());
+        PlayOut(first);
+        Assert.All(used, c => Assert.True(c.GetComponent<PoolItem>()!.FreeInPool));
+
+        var second = Play(envSorting: false);
+        Assert.Same(first, second);
+        Assert.Equal(used.ToHashSet(), second.GroundList.ToHashSet());
+        Assert.Equal(Enumerable.Range(100, used.Count), second.GroundList.Select(c => c.sortingGroup!.SortingOrder));
+        foreach (var coin in second.GroundList)
+        {
+            Assert.False(coin.flying);
+            Assert.Equal(alphas, coin.renderers.Select(r => r.Color.A));
+            Assert.False(coin.GetComponent<EnvironmentSorter>()?.Enabled ?? false);
+        }
+        // One touch sends one coin once: the first drop's pick-up no longer listens.
+        second.GroundList[0].OnPointerDown(new PointerEventData());
+        Assert.Equal(1, second.FlyingCount);
+        PlayOut(second);
+        Assert.Equal(0, second.FlyingCount);
+    }
 }

@@ -5,8 +5,8 @@ namespace Idle;
 
 public static partial class Options
 {
-    /// <summary>How the options reach the preference service: through the game root's locator.</summary>
-    internal static Func<IPrefs> Prefs { get; set; } = () =>
+    /// <summary>The preference service of the live root.</summary>
+    private static IPrefs Prefs() =>
         (YarvoRoot.Current ?? throw new InvalidOperationException("Options need the game root")).Services.Resolve<IPrefs>();
 
     /// <summary>The sound handlers of the current scene (screens and battle); either may be absent.</summary>

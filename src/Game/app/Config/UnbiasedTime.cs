@@ -15,11 +15,15 @@ public class UnbiasedTime : MonoGod, ITimeOffsetProvider
 {
     private DeviceTimeOffset? provider;
 
-    /// <summary>The provider behind the component; replaced only by tests before the component is created.</summary>
-    internal static Func<DeviceTimeOffset> ProviderFactory { get; set; } =
-        () => new DeviceTimeOffset(new EnginePreferenceBackend(), SystemBootClock.Instance, TimeUtils.UnixTimeNowMilliseconds);
-
-    private DeviceTimeOffset Provider => provider ??= ProviderFactory();
+    /// <summary>
+    /// The provider behind the component: over the engine's preferences and the machine's boot clock,
+    /// unless one is set before the component wakes (on an inactive object).
+    /// </summary>
+    internal DeviceTimeOffset Provider
+    {
+        get => provider ??= new DeviceTimeOffset(new EnginePreferenceBackend(), SystemBootClock.Instance, TimeUtils.UnixTimeNowMilliseconds);
+        set => provider = value;
+    }
 
     public override void AwakeMe() => Provider.StartSession();
 

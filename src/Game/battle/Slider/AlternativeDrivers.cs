@@ -1,3 +1,4 @@
+using Yarvo;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -14,9 +15,6 @@ public class SliderArrow : ArrowInteraction
     public readonly record struct TouchSample(int Frame, float Time, Vector2 Position);
 
     public List<TouchSample> touchSamples = new();
-
-    /// <summary>The screen's density when the platform reports one; 0 when unknown.</summary>
-    public static Func<float> ScreenDpi = () => 0f;
 
     public override void Init(Arrow arrow)
     {
@@ -49,7 +47,7 @@ public class SliderArrow : ArrowInteraction
         float distance = new Vector2(d.X, d.Y * s.SliderSensitivityY).Length();
         float duration = last.Time - first.Time;
         if (duration <= 0) return;
-        float reported = ScreenDpi();
+        float reported = Engine.Screen.Dpi;
         float dpi = s.UseSliderDpi && reported > 0 ? reported : s.DefaultScreenDpi;
         if (dpi <= 0) return;
         float speed = distance * s.DefaultScreenDpi / dpi / duration;
@@ -89,7 +87,7 @@ public class RouletteArrow : ArrowInteraction
     {
         float kept = speedMultiplier;
         speedMultiplier = 0;
-        yield return new WaitForSeconds(HitPause);
+        yield return Waits.Seconds(HitPause);
         speedMultiplier = MathF.Min(kept * SpeedUpPerHit, MaxSpeed);
     }
 

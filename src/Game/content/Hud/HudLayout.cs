@@ -61,13 +61,7 @@ namespace Idle.Content
 
         static void TopBar(Transform parent, GameUiView view, GameUiController ctl)
         {
-            var bar = UiBuild.Rect("TopBar", parent);
-            var rt = UiBuild.Rt(bar);
-            rt.AnchorMin = new(0, 1);
-            rt.AnchorMax = new(1, 1);
-            rt.Pivot = new(0.5f, 1f);
-            rt.SizeDelta = new(0, 104);
-            rt.AnchoredPosition = Vector2.Zero;
+            var bar = UiBuild.Rect("TopBar", parent, Placement.TopEdge(HudBuild.TopBarHeight));
             UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
 
             var (coinsPlate, coinsText, coinIcon, coinsPlus) = Counter(bar.Transform, "Coins", HudArt.Coin, new(150, -52));
@@ -122,13 +116,8 @@ namespace Idle.Content
             view.enemyNameText = UiBuild.Label(panel.Transform, "EnemyName", "", LabelStyle.OnArt(34).Fitted, Placement.Top(560, 44).Offset(0, -22));
 
             var hpBack = UiBuild.Box(panel.Transform, "HpBar", Placement.Top(560, 46).Offset(0, -74), HudArt.BarBack);
-            var fill = UiBuild.Rect("HpFill", hpBack.Transform);
-            var frt = UiBuild.Rt(fill);
-            frt.AnchorMin = new(0, 0.5f);
-            frt.AnchorMax = new(0, 0.5f);
-            frt.Pivot = new(0, 0.5f);
-            frt.SizeDelta = new(548, 34);
-            frt.AnchoredPosition = new(6, 0);
+            // Pivoted on its left end: the fill's width shrinks towards it.
+            var fill = UiBuild.Rect("HpFill", hpBack.Transform, Placement.Left(548, 34).PivotAt(Anchor.Left).Offset(6, 0));
             view.hpBarFill = UiBuild.Img(fill, HudArt.HpFill, sliced: true);
             view.hpBarFill.RaycastTarget = false;
             UiBuild.Icon(hpBack.Transform, "HeartIcon", HudArt.Heart, Placement.Left(44, 44));
@@ -169,17 +158,15 @@ namespace Idle.Content
             var layout = bar.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 4;
             layout.ChildAlignment = TextAnchor.MiddleCenter;
-            var arrow = UiBuild.Box(bar.Transform, "Arrow", Placement.Top(30, 30).Offset(0, 18));
+            var arrow = UiBuild.Box(bar.Transform, "Arrow", Placement.Center(30, 30).Offset(0, 18));
             UiBuild.Img(arrow, HudArt.WaveArrow).RaycastTarget = false;
             arrow.AddComponent<LayoutElement>().IgnoreLayout = true;
-            var arrowRt = UiBuild.Rt(arrow);
-            arrowRt.AnchorMin = arrowRt.AnchorMax = new(0.5f, 0.5f);
 
             var wave = bar.AddComponent<WaveProgression>();
             wave.currentStageText = current;
             wave.nextStageText = next;
             wave.waveItemTemplate = TeamUiTemplates.Get(TeamUiTemplates.WaveItemPath);
-            wave.arrow = arrowRt;
+            wave.arrow = UiBuild.Rt(arrow);
             wave.visibilityController = vis;
             return wave;
         }
@@ -200,13 +187,7 @@ namespace Idle.Content
 
         static void BottomBar(Transform parent, GameUiView view)
         {
-            var bar = UiBuild.Rect("BottomBar", parent);
-            var rt = UiBuild.Rt(bar);
-            rt.AnchorMin = new(0, 0);
-            rt.AnchorMax = new(1, 0);
-            rt.Pivot = new(0.5f, 0f);
-            rt.SizeDelta = new(0, 150);
-            rt.AnchoredPosition = Vector2.Zero;
+            var bar = UiBuild.Rect("BottomBar", parent, Placement.BottomEdge(150));
             UiBuild.Img(bar, HudArt.TopBar, sliced: true).RaycastTarget = false;
 
             float x = -288;

@@ -84,8 +84,7 @@ public static class BootScene
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.SortingOrder = 500;
         canvasGo.AddComponent<CanvasScaler>();
-        var wheel = UiBuild.Rect("LoadingWheel", canvasGo.Transform);
-        UiBuild.Place(wheel, Placement.BottomRight(72, 72).Offset(-60, 60));
+        var wheel = UiBuild.Rect("LoadingWheel", canvasGo.Transform, Placement.BottomRight(72, 72).Offset(-60, 60));
         var img = UiBuild.Img(wheel, UiArt.Spinner);
         img.RaycastTarget = false;
         img.Color = img.Color.WithAlpha(0f);
@@ -126,8 +125,7 @@ public static class BootScene
         UiBuild.Fill(loadingGroup);
         var loading = UiBuild.Label(loadingGroup.Transform, "LoadingText", "Loading…", LabelStyle.Cream(34).Shadowed, Placement.Center(500, 60).Offset(0, -250), textId: "STR_LOADING");
         loading.GameObject.AddComponent<Pulse>().text = loading;
-        var spinner = UiBuild.Rect("Spinner", loadingGroup.Transform);
-        UiBuild.Place(spinner, Placement.Center(90, 90).Offset(0, -350));
+        var spinner = UiBuild.Rect("Spinner", loadingGroup.Transform, Placement.Center(90, 90).Offset(0, -350));
         UiBuild.Img(spinner, UiArt.Spinner).RaycastTarget = false;
         spinner.AddComponent<Spin>();
 
@@ -211,12 +209,10 @@ public static class ScreenArt
 {
     public static void Title(Transform parent, float fromTop)
     {
-        var emblem = UiBuild.Rect("Emblem", parent);
-        UiBuild.Place(emblem, Placement.Top(240, 270).Offset(0, -fromTop));
+        var emblem = UiBuild.Rect("Emblem", parent, Placement.Top(240, 270).Offset(0, -fromTop));
         UiBuild.Img(emblem, UiArt.Emblem).RaycastTarget = false;
         emblem.AddComponent<Bob>();
-        var ribbon = UiBuild.Rect("TitleRibbon", parent);
-        UiBuild.Place(ribbon, Placement.Top(640, 150).Offset(0, -fromTop - 200));
+        var ribbon = UiBuild.Rect("TitleRibbon", parent, Placement.Top(640, 150).Offset(0, -fromTop - 200));
         UiBuild.Img(ribbon, UiArt.TitleRibbon, sliced: true).RaycastTarget = false;
         UiBuild.Label(ribbon.Transform, "Title", "PEBBLE KNIGHT", LabelStyle.Ribbon(64), Placement.Center(600, 100).Offset(0, 12));
     }

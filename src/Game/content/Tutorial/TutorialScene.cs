@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Idle.Tutorial;
 using Yarvo.Ui;
-using UiMake = Engine.UI.Ui;
 
 namespace Idle.Content;
 
@@ -35,17 +34,15 @@ public static class TutorialScene
         // Inactive while it is wired: the tools take the arrow's parent when they wake up.
         root.SetActive(false);
 
-        var canvas = UiMake.Canvas(CanvasName, CanvasOrder, root.Transform, Reference);
+        var canvas = UiBuild.Canvas(CanvasName, CanvasOrder, root.Transform, Reference);
         canvas.OverrideSorting = true;
         canvas.SortingLayerName = "Ui";
         var area = canvas.Transform;
 
-        var overlay = UiMake.Image("BlackOverlay", area, Color.White, ArtKit.Sprite(TutorialArt.Dim));
-        overlay.RectTransform.Stretch();
+        var overlay = UiBuild.Image(area, "BlackOverlay", TutorialArt.Dim, Placement.Fill);
         overlay.GameObject.SetActive(false);
 
-        var circle = UiMake.Image("HighlightCircle", area, Color.White, ArtKit.Sprite(TutorialArt.Circle));
-        circle.RectTransform.SizeDelta = new Vector2(220, 220);
+        var circle = UiBuild.Image(area, "HighlightCircle", TutorialArt.Circle, Placement.Center(220, 220));
         circle.RaycastTarget = false;
         circle.GameObject.SetActive(false);
 
@@ -53,11 +50,11 @@ public static class TutorialScene
         var dialog = BuildDialog(area);
         var arrow = BuildArrow(area);
 
-        var touchCanvas = UiMake.Canvas(TouchCanvasName, TouchOrder, root.Transform, Reference);
+        var touchCanvas = UiBuild.Canvas(TouchCanvasName, TouchOrder, root.Transform, Reference);
         touchCanvas.OverrideSorting = true;
         touchCanvas.SortingLayerName = Tools.TutorialSortingLayer;
-        var touch = UiMake.Image("TouchBlockLayer", touchCanvas.Transform, new Color(0, 0, 0, 0));
-        touch.RectTransform.Stretch();
+        var touch = UiBuild.Rect("TouchBlockLayer", touchCanvas.Transform, Placement.Fill).AddComponent<Image>();
+        touch.Color = new Color(0, 0, 0, 0);
         var touchButton = touch.GameObject.AddComponent<YarvoButton>();
         touchButton.Transition = Transition.None;
         touchButton.clickClipName = "";
@@ -91,18 +88,15 @@ public static class TutorialScene
     /// <summary>The arrow: its own canvas (sorting overridden when it points at UI) with the arrow image above the point.</summary>
     static GameObject BuildArrow(Transform parent)
     {
-        var rect = UiMake.Rect("TutorialArrow", parent);
-        rect.SizeDelta = new Vector2(135, 90);
+        var rect = UiBuild.Rt(UiBuild.Rect("TutorialArrow", parent, Placement.Center(135, 90)));
         var arrowCanvas = rect.GameObject.AddComponent<Canvas>();
         arrowCanvas.OverrideSorting = true;
         arrowCanvas.SortingLayerName = Tools.TutorialSortingLayer;
         arrowCanvas.SortingOrder = ArrowOrder;
         rect.GameObject.AddComponent<TutorialArrow>();
-        var image = UiMake.Image("Image", rect, Color.White, ArtKit.Sprite(TutorialArt.Arrow));
+        // Pivoted on its tail, so the bob and the rotation swing it about the point it starts from.
+        var image = UiBuild.Image(rect, "Image", TutorialArt.Arrow, Placement.Center(135, 90).PivotAt(Anchor.Left));
         image.RaycastTarget = false;
-        image.RectTransform.SizeDelta = new Vector2(135, 90);
-        image.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        image.RectTransform.AnchoredPosition = Vector2.Zero;
         // A gentle bob towards what it points at (along the arrow, which the rotation turns).
         var bob = new AnimationClip("ArrowBob", loop: true)
             .Position("Image", AnimationCurve.Smooth((0, 40), (0.45f, 14), (0.9f, 40)), null);
@@ -115,12 +109,9 @@ public static class TutorialScene
 
     static GameObject BuildSwipeAnim(Transform parent)
     {
-        var rect = UiMake.Rect("SwipeAnim", parent);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.2f);
-        rect.SizeDelta = new Vector2(420, 120);
-        var hand = UiMake.Image("Hand", rect, Color.White, ArtKit.Sprite(TutorialArt.Hand));
+        var rect = UiBuild.Rt(UiBuild.Rect("SwipeAnim", parent, Placement.At(new Vector2(0.5f, 0.2f), 420, 120)));
+        var hand = UiBuild.Image(rect, "Hand", TutorialArt.Hand, Placement.Center(96, 120));
         hand.RaycastTarget = false;
-        hand.RectTransform.SizeDelta = new Vector2(96, 120);
         var swipe = new AnimationClip("Swipe", loop: true)
             .Position("Hand", AnimationCurve.Smooth((0, -150), (0.9f, 150), (1.4f, -150)), null);
         var animator = rect.GameObject.AddComponent<Animator>();
@@ -133,14 +124,8 @@ public static class TutorialScene
     /// <summary>The dialog: a wizard and a bubble on each side, main and condition texts, opened and closed by "Show" and "Hide".</summary>
     static WizardDialog BuildDialog(Transform parent)
     {
-        var rect = UiMake.Rect("WizardDialog", parent);
-        rect.Stretch();
-        var dialogObject = rect.GameObject;
-        var panel = UiMake.Rect("Root", rect);
-        panel.AnchorMin = new Vector2(0, 0.62f);
-        panel.AnchorMax = new Vector2(1, 0.9f);
-        panel.SizeDelta = Vector2.Zero;
-        panel.AnchoredPosition = Vector2.Zero;
+        var dialogObject = UiBuild.Rect("WizardDialog", parent, Placement.Fill);
+        var panel = UiBuild.Rt(UiBuild.Rect("Root", dialogObject.Transform, Placement.Between(new Vector2(0, 0.62f), new Vector2(1, 0.9f))));
 
         var dialog = dialogObject.AddComponent<WizardDialog>();
         dialog.root = panel.GameObject;
@@ -148,20 +133,13 @@ public static class TutorialScene
         {
             string side = left ? "Left" : "Right";
             float wizardX = left ? 0.14f : 0.86f;
-            var wizard = UiMake.Image("Wizard" + side, panel, Color.White, ArtKit.Sprite(TutorialArt.WizardHappy));
-            wizard.RectTransform.AnchorMin = wizard.RectTransform.AnchorMax = new Vector2(wizardX, 0.45f);
-            wizard.RectTransform.SizeDelta = new Vector2(200, 250);
+            var wizard = UiBuild.Image(panel, "Wizard" + side, TutorialArt.WizardHappy, Placement.At(new Vector2(wizardX, 0.45f), 200, 250));
             wizard.RaycastTarget = false;
-            var bubble = UiMake.Image("Bubble" + side, panel, Color.White, ArtKit.Sprite(TutorialArt.Bubble), ImageType.Sliced);
-            bubble.RectTransform.AnchorMin = new Vector2(left ? 0.29f : 0.03f, 0.05f);
-            bubble.RectTransform.AnchorMax = new Vector2(left ? 0.97f : 0.71f, 0.95f);
-            bubble.RectTransform.SizeDelta = Vector2.Zero;
-            bubble.RectTransform.AnchoredPosition = Vector2.Zero;
+            var bubbleSpan = left ? Placement.Between(new Vector2(0.29f, 0.05f), new Vector2(0.97f, 0.95f)) : Placement.Between(new Vector2(0.03f, 0.05f), new Vector2(0.71f, 0.95f));
+            var bubble = UiBuild.Image(panel, "Bubble" + side, TutorialArt.Bubble, bubbleSpan, sliced: true);
             bubble.RaycastTarget = false;
-            var text = UiMake.Text("Text" + side, bubble.Transform, "", 30, Color.FromHex("#3a2614"), TextAnchor.UpperLeft);
-            text.RectTransform.Stretch(22, 60, 22, 18);
-            var condition = UiMake.Text("Condition" + side, bubble.Transform, "", 26, Color.FromHex("#8a5a1c"), TextAnchor.LowerRight);
-            condition.RectTransform.Stretch(22, 14, 22, 18);
+            var text = UiBuild.Label(bubble.Transform, "Text" + side, "", LabelStyle.Body(30).Aligned(TextAnchor.UpperLeft), Placement.Inset(22, 60, 22, 18));
+            var condition = UiBuild.Label(bubble.Transform, "Condition" + side, "", LabelStyle.Plain(26, Color.FromHex("#8a5a1c")).Aligned(TextAnchor.LowerRight), Placement.Inset(22, 14, 22, 18));
             dialog.wizards.Add(wizard);
             dialog.bubbles.Add(bubble);
             dialog.texts.Add(text);

@@ -39,14 +39,20 @@ public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Ve
     public static Placement BottomLeft(float width, float height) => At(Anchor.BottomLeft, width, height);
     public static Placement BottomRight(float width, float height) => At(Anchor.BottomRight, width, height);
 
+    /// <summary>Stretched between two points of the parent (0..1 on each axis), edge to edge.</summary>
+    public static Placement Between(Vector2 anchorMin, Vector2 anchorMax) => new(anchorMin, anchorMax, Anchor.Center, Vector2.Zero, Vector2.Zero);
+
     /// <summary>The whole parent, each edge inset (left, bottom, right, top).</summary>
     public static Placement Inset(float left, float bottom, float right, float top)
         => new(Vector2.Zero, Vector2.One, Anchor.Center, new Vector2(-(left + right), -(bottom + top)), new Vector2((left - right) / 2f, (bottom - top) / 2f));
     public static Placement Inset(float all) => Inset(all, all, all, all);
     public static readonly Placement Fill = Inset(0);
 
-    /// <summary>A band across the parent's full width along its top edge, <paramref name="height"/> tall.</summary>
-    public static Placement TopEdge(float height) => new(Anchor.TopLeft, Anchor.TopRight, Anchor.Top, new Vector2(0, height), Vector2.Zero);
+    /// <summary>
+    /// A band across the parent's width along its top edge, <paramref name="height"/> tall and
+    /// <paramref name="widthChange"/> wider than the parent (negative: narrower, evenly each side).
+    /// </summary>
+    public static Placement TopEdge(float height, float widthChange = 0) => new(Anchor.TopLeft, Anchor.TopRight, Anchor.Top, new Vector2(widthChange, height), Vector2.Zero);
     /// <summary>A band across the parent's full width along its bottom edge, <paramref name="height"/> tall.</summary>
     public static Placement BottomEdge(float height) => new(Anchor.BottomLeft, Anchor.BottomRight, Anchor.Bottom, new Vector2(0, height), Vector2.Zero);
     /// <summary>

@@ -15,6 +15,10 @@ public static class UiBuild
     public static readonly Color Cream = Color.FromHex("#fff6df");
     public static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
+    /// <summary>A canvas of its own under the parent, scaled from a reference resolution, with its raycaster.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, Transform parent, Vector2 referenceResolution)
+        => Engine.UI.Ui.Canvas(name, sortingOrder, parent, referenceResolution);
+
     /// <summary>An empty rect under the parent (the engine's own builder, so both speak of the same rect).</summary>
     public static GameObject Rect(string name, Transform parent) => Engine.UI.Ui.Rect(name, parent).GameObject;
 
@@ -33,6 +37,10 @@ public static class UiBuild
         if (sprite != null) Img(go, sprite, sliced).RaycastTarget = false;
         return go;
     }
+
+    /// <summary>A placed image that takes touches (a backdrop, a touch blocker, a button's face).</summary>
+    public static Image Image(Transform parent, string name, string sprite, Placement at, bool sliced = false)
+        => Img(Rect(name, parent, at), sprite, sliced);
 
     /// <summary>A placed picture that keeps its aspect and takes no touches; its sprite may come later.</summary>
     public static Image Icon(Transform parent, string name, string? sprite, Placement at)
@@ -58,6 +66,19 @@ public static class UiBuild
         img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
         if (color is Color c) img.Color = c;
         return img;
+    }
+
+    /// <summary>
+    /// A placed row whose children stand side by side, centred in it and <paramref name="spacing"/> apart,
+    /// each at its own size (place them with a size only: the row sets where they stand).
+    /// </summary>
+    public static GameObject Row(Transform parent, string name, Placement at, float spacing)
+    {
+        var go = Rect(name, parent, at);
+        var row = go.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Spacing = spacing;
+        return go;
     }
 
     /// <summary>A clipped, scrolled list on a panel inset by <paramref name="edges"/>; its content stacks its rows as the style says.</summary>

@@ -24,14 +24,12 @@ public static class UiTemplates
     {
         var (panel, anim) = WindowsBuild.Frame(root, new Vector2(580, 400));
         var message = UiBuild.Label(panel, "Message", "", LabelStyle.Body(32), Placement.Center(500, 230).Offset(0, 55));
-        var one = UiBuild.Rect("OneButtonPanel", panel);
-        UiBuild.Place(one, Placement.Bottom(540, 110).Offset(0, 70));
+        var one = UiBuild.Rect("OneButtonPanel", panel, Placement.Bottom(540, 110).Offset(0, 70));
         var confirm = UiBuild.Button(one.Transform, "ConfirmButton", "OK", UiArt.ButtonGreen, Placement.Center(240, 92), textId: "STR_OK");
         confirm.GameObject.AddComponent<BackKey>();
-        var two = UiBuild.Rect("TwoButtonsPanel", panel);
-        UiBuild.Place(two, Placement.Bottom(540, 110).Offset(0, 70));
-        var yes = UiBuild.Button(two.Transform, "YesButton", "Yes", UiArt.ButtonGreen, Placement.Center(210, 92).Offset(-120, 0), textId: "STR_YES");
-        var no = UiBuild.Button(two.Transform, "NoButton", "No", UiArt.ButtonRed, Placement.Center(210, 92).Offset(120, 0), textId: "STR_NO");
+        var two = UiBuild.Row(panel, "TwoButtonsPanel", Placement.Bottom(540, 110).Offset(0, 70), spacing: 30);
+        var yes = UiBuild.Button(two.Transform, "YesButton", "Yes", UiArt.ButtonGreen, Placement.Center(210, 92), textId: "STR_YES");
+        var no = UiBuild.Button(two.Transform, "NoButton", "No", UiArt.ButtonRed, Placement.Center(210, 92), textId: "STR_NO");
         no.GameObject.AddComponent<BackKey>();
 
         var view = root.AddComponent<DialogWindowView>();
@@ -54,13 +52,9 @@ public static class UiTemplates
         var vrt = UiBuild.Rt(viewport).Stretch(40, 150, 40, 110);
         UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
         viewport.AddComponent<RectMask2D>();
-        var content = UiBuild.Rect("Content", viewport.Transform);
+        // The text hangs from the viewport's top and grows down as tall as it reads.
+        var content = UiBuild.Rect("Content", viewport.Transform, Placement.TopEdge(0, widthChange: -32).Offset(0, -16));
         var crt = UiBuild.Rt(content);
-        crt.AnchorMin = new(0, 1);
-        crt.AnchorMax = new(1, 1);
-        crt.Pivot = new(0.5f, 1f);
-        crt.SizeDelta = new(-32, 0);
-        crt.AnchoredPosition = new(0, -16);
         var text = content.AddComponent<Text>();
         text.FontSize = 28;
         text.Color = UiBuild.Ink;

@@ -36,21 +36,13 @@ public static class ManaTemplates
 
     private static void BuildBar(GameObject root)
     {
-        var holder = root.AddComponent<RectTransform>();
-        holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0f);
-        holder.SizeDelta = new Vector2(520, 44);
+        var holder = Placement.Bottom(520, 44).ApplyTo(root.AddComponent<RectTransform>());
         var slide = UiBuild.Rect("Slide", holder);
         var rt = UiBuild.Fill(slide);
         UiBuild.Img(slide, WindowsArt.BarBack, sliced: true);
         GameObject Block(string name, string sprite, Color? color = null)
         {
-            var go = UiBuild.Rect(name, rt);
-            var b = UiBuild.Rt(go);
-            b.AnchorMin = new Vector2(0, 0);
-            b.AnchorMax = new Vector2(0, 1);
-            b.Pivot = new Vector2(0, 0.5f);
-            b.SizeDelta = new Vector2(512, -8);
-            b.AnchoredPosition = new Vector2(4, 0);
+            var go = UiBuild.Rect(name, rt, Placement.LeftEdge(512, -8).Offset(4, 0));
             UiBuild.Img(go, sprite, sliced: true, color: color).RaycastTarget = false;
             return go;
         }
@@ -61,12 +53,7 @@ public static class ManaTemplates
         foreach (var block in new[] { decrease, increase })
         {
             block.Transform.SetParent(fill.Transform, false);
-            var b = UiBuild.Rt(block);
-            b.AnchorMin = new Vector2(1, 0);
-            b.AnchorMax = new Vector2(1, 1);
-            b.Pivot = new Vector2(1, 0.5f);
-            b.SizeDelta = new Vector2(0, 0);
-            b.AnchoredPosition = Vector2.Zero;
+            UiBuild.Place(block, Placement.RightEdge(0));
         }
         UiBuild.Icon(rt, "ManaIcon", "windows/icon_mana", Placement.Left(56, 56));
         var value = UiBuild.Label(rt, "Value", "", LabelStyle.OnArt(26), Placement.Center(300, 40).Offset(0, 2));

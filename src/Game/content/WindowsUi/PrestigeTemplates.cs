@@ -44,8 +44,7 @@ public static class PrestigeTemplates
     {
         var rt = Row(root, new Vector2(250, 430));
         UiBuild.Label(rt, "Name", "", LabelStyle.Body(28), Placement.Top(230, 70).Offset(0, -45));
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, Placement.Top(130, 130).Offset(0, -150));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Top(130, 130).Offset(0, -150));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
         var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(116, 116));
         var desc = UiBuild.Label(rt, "Description", "", LabelStyle.Note(24), Placement.Center(226, 90).Offset(0, -60));
@@ -69,8 +68,7 @@ public static class PrestigeTemplates
         Header(panel, "Prestige", "STR_PRESTIGE");
         var close = CloseButton(panel);
 
-        var gems = UiBuild.Rect("GemsBox", panel);
-        UiBuild.Place(gems, Placement.Top(300, 80).Offset(-130, -135));
+        var gems = UiBuild.Rect("GemsBox", panel, Placement.Top(300, 80).Offset(-130, -135));
         UiBuild.Img(gems, UiArt.PanelInner, sliced: true);
         UiBuild.Icon(gems.Transform, "GemIcon", "windows/icon_prestigegem", Placement.Left(64, 64).Offset(44, 0));
         var gemsText = UiBuild.Label(gems.Transform, "PrestigeGems", "0", LabelStyle.Plain(38, Violet).Left, Placement.Left(200, 70).Offset(180, 0));
@@ -143,8 +141,7 @@ public static class PrestigeTemplates
 
         GameObject Card(string name, float x, out Text gems, out Transform slot)
         {
-            var card = UiBuild.Rect(name, panel);
-            UiBuild.Place(card, Placement.Center(260, 230).Offset(x, -10));
+            var card = UiBuild.Rect(name, panel, Placement.Center(260, 230).Offset(x, -10));
             UiBuild.Img(card, WindowsArt.RowCard, sliced: true);
             UiBuild.Icon(card.Transform, "GemIcon", "windows/icon_prestigegem", Placement.Top(96, 96).Offset(0, -66));
             gems = UiBuild.Label(card.Transform, "Gems", "+0", LabelStyle.Plain(40, Violet), Placement.Bottom(240, 60).Offset(0, 50));

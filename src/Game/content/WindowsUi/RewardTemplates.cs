@@ -35,16 +35,13 @@ public static class RewardTemplates
         UiBuild.Fill(current, -6);
         UiBuild.Img(current, WindowsArt.Shine, color: Gold.WithAlpha(0.55f)).RaycastTarget = false;
         current.Transform.SetAsFirstSibling();
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, Placement.Left(110, 110).Offset(70, 0));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Left(110, 110).Offset(70, 0));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
         var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(96, 96));
         var stage = UiBuild.Label(rt, "Stage", "", LabelStyle.Body(34).Left, Placement.Left(260, 60).Offset(280, 0));
-        var claimed = UiBuild.Rect("Claimed", rt);
-        UiBuild.Place(claimed, Placement.Right(80, 80).Offset(-70, 0));
+        var claimed = UiBuild.Rect("Claimed", rt, Placement.Right(80, 80).Offset(-70, 0));
         UiBuild.Img(claimed, "windows/toggle_check");
-        var future = UiBuild.Rect("Future", rt);
-        UiBuild.Place(future, Placement.Right(64, 64).Offset(-70, 0));
+        var future = UiBuild.Rect("Future", rt, Placement.Right(64, 64).Offset(-70, 0));
         UiBuild.Img(future, WindowsArt.Lock);
         var item = root.AddComponent<GiftTimelineItem>();
         item.icon = icon;
@@ -63,8 +60,7 @@ public static class RewardTemplates
         le.PreferredWidth = 220;
         le.PreferredHeight = 240;
         var title = withTitle ? UiBuild.Label(rt, "Title", "", LabelStyle.Body(26), Placement.Top(220, 40).Offset(0, -20)) : null;
-        var back = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(back, Placement.Center(140, 140).Offset(0, 6));
+        var back = UiBuild.Rect("IconBack", rt, Placement.Center(140, 140).Offset(0, 6));
         UiBuild.Img(back, WindowsArt.Shine, color: Gold.WithAlpha(0.7f)).RaycastTarget = false;
         var icon = UiBuild.Icon(back.Transform, "Icon", null, Placement.Center(110, 110));
         var counter = UiBuild.Label(rt, "Counter", "", LabelStyle.Body(30), Placement.Bottom(220, 50).Offset(0, 26));
@@ -81,8 +77,7 @@ public static class RewardTemplates
         Header(panel, "Gifts", "STR_GIFTS");
         var close = CloseButton(panel);
 
-        var cardHolder = UiBuild.Rect("CurrentGift", panel);
-        UiBuild.Place(cardHolder, Placement.Top(240, 250).Offset(-170, -250));
+        var cardHolder = UiBuild.Rect("CurrentGift", panel, Placement.Top(240, 250).Offset(-170, -250));
         var (bar, fill) = Bar(panel, "ProgressBar", Placement.Top(300, 40).Offset(130, -290));
         var reach = UiBuild.Label(bar.Transform, "ReachStage", "", LabelStyle.Body(26), Placement.Top(300, 40).Offset(0, 40));
         fill.SizeDelta = new Vector2(292, -8);
@@ -110,13 +105,10 @@ public static class RewardTemplates
         var (panel, anim) = Frame(root, new Vector2(620, 820));
         Header(panel, "Gift", "STR_GIFTS");
         var stageReached = UiBuild.Label(panel, "StageReached", "", LabelStyle.Body(34), Placement.Top(560, 60).Offset(0, -130));
-        var current = UiBuild.Rect("CurrentReward", panel);
-        UiBuild.Place(current, Placement.Top(240, 250).Offset(0, -300));
-        var next = UiBuild.Rect("NextReward", panel);
-        UiBuild.Place(next, Placement.Bottom(560, 220).Offset(0, 260));
+        var current = UiBuild.Rect("CurrentReward", panel, Placement.Top(240, 250).Offset(0, -300));
+        var next = UiBuild.Rect("NextReward", panel, Placement.Bottom(560, 220).Offset(0, 260));
         UiBuild.Img(next, UiArt.PanelInner, sliced: true);
-        var nextHolder = UiBuild.Rect("NextRewardHolder", next.Transform);
-        UiBuild.Place(nextHolder, Placement.Left(200, 200).Offset(120, 0));
+        var nextHolder = UiBuild.Rect("NextRewardHolder", next.Transform, Placement.Left(200, 200).Offset(120, 0));
         nextHolder.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var reach = UiBuild.Label(next.Transform, "ReachStage", "", LabelStyle.Body(30), Placement.Right(300, 80).Offset(-170, 0));
         var collect = UiBuild.Button(panel, "CollectButton", "Collect", UiArt.ButtonGreen, Placement.Bottom(300, 100).Offset(0, 80), fontSize: 38, textId: "STR_COLLECT");
@@ -142,8 +134,7 @@ public static class RewardTemplates
         Header(panel, "Welcome back", "STR_WELCOME_BACK", 480);
         var idle = UiBuild.Label(panel, "IdleTime", "", LabelStyle.Body(32), Placement.Top(560, 60).Offset(0, -140));
         var stages = UiBuild.Label(panel, "Stages", "", LabelStyle.Plain(34, Violet), Placement.Top(560, 60).Offset(0, -200));
-        var rewards = UiBuild.Rect("Rewards", panel);
-        UiBuild.Place(rewards, Placement.Center(560, 250).Offset(0, -10));
+        var rewards = UiBuild.Rect("Rewards", panel, Placement.Center(560, 250).Offset(0, -10));
         var h = rewards.AddComponent<HorizontalLayoutGroup>();
         h.ChildAlignment = TextAnchor.MiddleCenter;
         h.Spacing = 10;

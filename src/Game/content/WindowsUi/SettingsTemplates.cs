@@ -25,8 +25,9 @@ public static class SettingsTemplates
         Template.Register(ExperimentsCheatWindowController.TemplatePath, "ExperimentsCheatWindow", BuildExperiments);
     }
 
-    private static YarvoButton Small(Transform parent, string name, string label, string textId, string sprite, Vector2 offset, float width = 270) =>
-        UiBuild.Button(parent, name, label, sprite, Placement.Top(width, 78).Offset(offset), fontSize: 28, textId: textId);
+    /// <summary>A small button hanging from the panel's top, (x, y) from its middle.</summary>
+    private static YarvoButton Small(Transform parent, string name, string label, string textId, string sprite, float x, float y, float width = 270) =>
+        UiBuild.Button(parent, name, label, sprite, Placement.Top(width, 78).Offset(x, y), fontSize: 28, textId: textId);
 
     private static void BuildOptions(GameObject root)
     {
@@ -34,8 +35,7 @@ public static class SettingsTemplates
         Header(panel, "Options", "STR_OPTIONS");
         var close = CloseButton(panel);
 
-        var user = UiBuild.Rect("UserInfo", panel);
-        UiBuild.Place(user, Placement.Top(600, 110).Offset(0, -165));
+        var user = UiBuild.Rect("UserInfo", panel, Placement.Top(600, 110).Offset(0, -165));
         UiBuild.Img(user, UiArt.PanelInner, sliced: true);
         var userName = UiBuild.Label(user.Transform, "UserName", "", LabelStyle.Body(34).Left, Placement.Top(400, 50).Offset(-80, -30));
         var userId = UiBuild.Label(user.Transform, "UserId", "", LabelStyle.Note(24).Left, Placement.Bottom(400, 40).Offset(-80, 25));
@@ -45,20 +45,20 @@ public static class SettingsTemplates
         var sound = Toggle(panel, "SoundToggle", "Sound", Placement.Top(260, 64).Offset(150, -270), textId: "STR_SOUND");
 
         float y = -370;
-        var survey = Small(panel, "SurveyButton", "Survey", "STR_SURVEY", UiArt.ButtonGreen, new Vector2(-145, y));
-        var updates = Small(panel, "UpdatesButton", "News", "STR_NEWS", UiArt.ButtonGreen, new Vector2(145, y));
+        var survey = Small(panel, "SurveyButton", "Survey", "STR_SURVEY", UiArt.ButtonGreen, -145, y);
+        var updates = Small(panel, "UpdatesButton", "News", "STR_NEWS", UiArt.ButtonGreen, 145, y);
         y -= 100;
-        var help = Small(panel, "HelpButton", "Help", "STR_HELP", UiArt.ButtonBlue, new Vector2(-145, y));
-        var support = Small(panel, "SupportButton", "Support", "STR_SUPPORT", UiArt.ButtonBlue, new Vector2(145, y));
+        var help = Small(panel, "HelpButton", "Help", "STR_HELP", UiArt.ButtonBlue, -145, y);
+        var support = Small(panel, "SupportButton", "Support", "STR_SUPPORT", UiArt.ButtonBlue, 145, y);
         y -= 100;
-        var consent = Small(panel, "ConsentButton", "Consent", "STR_CONSENT", UiArt.ButtonBlue, new Vector2(-145, y));
-        var recover = Small(panel, "RecoverAccountButton", "Recover", "STR_RECOVER_ACCOUNT", UiArt.ButtonBlue, new Vector2(145, y));
+        var consent = Small(panel, "ConsentButton", "Consent", "STR_CONSENT", UiArt.ButtonBlue, -145, y);
+        var recover = Small(panel, "RecoverAccountButton", "Recover", "STR_RECOVER_ACCOUNT", UiArt.ButtonBlue, 145, y);
         y -= 100;
-        var terms = Small(panel, "TermsOfUseButton", "Terms of Use", "STR_TERMS_OF_USE", UiArt.ButtonGray, new Vector2(-145, y));
-        var privacy = Small(panel, "PrivacyPolicyButton", "Privacy Policy", "STR_PRIVACY_POLICY", UiArt.ButtonGray, new Vector2(145, y));
+        var terms = Small(panel, "TermsOfUseButton", "Terms of Use", "STR_TERMS_OF_USE", UiArt.ButtonGray, -145, y);
+        var privacy = Small(panel, "PrivacyPolicyButton", "Privacy Policy", "STR_PRIVACY_POLICY", UiArt.ButtonGray, 145, y);
         y -= 120;
-        var reset = Small(panel, "ResetButton", "Reset", "STR_RESET", UiArt.ButtonRed, new Vector2(0, y), 300);
-        var cheat = Small(panel, "CheatButton", "Cheats", "STR_CHEATS", UiArt.ButtonGray, new Vector2(0, y - 100), 300);
+        var reset = Small(panel, "ResetButton", "Reset", "STR_RESET", UiArt.ButtonRed, 0, y, 300);
+        var cheat = Small(panel, "CheatButton", "Cheats", "STR_CHEATS", UiArt.ButtonGray, 0, y - 100, 300);
         var version = UiBuild.Label(panel, "Version", "", LabelStyle.Note(22), Placement.Bottom(600, 40).Offset(0, 40));
 
         var view = root.AddComponent<OptionsWindowView>();
@@ -172,8 +172,7 @@ public static class SettingsTemplates
         var q = UiBuild.Label(rt, "Question", "", LabelStyle.Body(30), Placement.Top(540, 60).Offset(0, -30));
         var input = Input(rt, "Input", "", Placement.Top(520, 90).Offset(0, -120));
         input.CharacterLimit = 200;
-        var toggles = UiBuild.Rect("Toggles", rt);
-        UiBuild.Place(toggles, Placement.Top(540, 190).Offset(0, -160));
+        var toggles = UiBuild.Rect("Toggles", rt, Placement.Top(540, 190).Offset(0, -160));
         for (int i = 0; i < 4; i++)
             Toggle(toggles.Transform, "Choice" + i, "", Placement.At(new Vector2(i % 2 == 0 ? 0.25f : 0.75f, 1f), 260, 64).Offset(0, -40 - 80 * (i / 2)));
         var question = root.AddComponent<Yarvo.Ui.SurveyQuestion>();
@@ -215,7 +214,7 @@ public static class SettingsTemplates
         float y = -150;
         void Cheat(string name, string label, Action action, float x)
         {
-            var b = Small(panel, name, label, "", UiArt.ButtonBlue, new Vector2(x, y));
+            var b = Small(panel, name, label, "", UiArt.ButtonBlue, x, y);
             b.OnClick.AddListener(action);
         }
         Cheat("DoubleGold", "Gold x2", controller.HandleDoubleGold, -145);
@@ -231,8 +230,7 @@ public static class SettingsTemplates
         field.OnValidateInput = InputField.Validators.Integer;
         Cheat("SetFight", "Jump", controller.HandleSetFight, 145);
         y -= 130;
-        var slider = UiBuild.Rect("TimeScale", panel);
-        UiBuild.Place(slider, Placement.Top(420, 40).Offset(-60, y));
+        var slider = UiBuild.Rect("TimeScale", panel, Placement.Top(420, 40).Offset(-60, y));
         UiBuild.Img(slider, WindowsArt.BarBack, sliced: true);
         var fill = UiBuild.Rect("Fill", slider.Transform);
         var frt = UiBuild.Rt(fill).Stretch(4, 4, 4, 4);
@@ -244,7 +242,7 @@ public static class SettingsTemplates
         s.SetValueWithoutNotify(1);
         var value = UiBuild.Label(panel, "SpeedValue", "1.0", LabelStyle.Body(30), Placement.Top(120, 50).Offset(220, y));
         y -= 90;
-        var resetSpeed = Small(panel, "ResetSpeed", "Speed 1", "", UiArt.ButtonGray, new Vector2(0, y));
+        var resetSpeed = Small(panel, "ResetSpeed", "Speed 1", "", UiArt.ButtonGray, 0, y);
         var view = root.AddComponent<CheatWindowView>();
         view.animator = anim;
         view.inputField = field;

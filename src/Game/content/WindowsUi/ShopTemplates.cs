@@ -29,8 +29,7 @@ public static class ShopTemplates
     private static void BuildRow<T>(GameObject root, string buttonSprite, bool ingame) where T : ShopItem
     {
         var rt = Row(root, RowSize);
-        var iconBack = UiBuild.Rect("IconBack", rt);
-        UiBuild.Place(iconBack, Placement.Left(120, 120).Offset(75, 0));
+        var iconBack = UiBuild.Rect("IconBack", rt, Placement.Left(120, 120).Offset(75, 0));
         UiBuild.Img(iconBack, UiArt.PanelInner, sliced: true);
         var icon = UiBuild.Icon(iconBack.Transform, "Icon", null, Placement.Center(104, 104));
         var name = UiBuild.Label(rt, "Name", "", LabelStyle.Body(32).Left, Placement.Left(250, 50).Offset(280, 28));
@@ -49,8 +48,7 @@ public static class ShopTemplates
         var cost = UiBuild.Icon(buy.Transform, "CostIcon", "windows/icon_gems", Placement.Left(44, 44).Offset(34, 3));
         var consume = UiBuild.Label(buy.Transform, "Consume", "Use", LabelStyle.Plain(30, Engine.Rendering.Color.White), Placement.Center(160, 70).Offset(0, 3), textId: "STR_USE");
         consume.Enabled = false;
-        var panel = UiBuild.Rect("InventoryPanel", rt);
-        UiBuild.Place(panel, Placement.TopRight(170, 40).Offset(-105, -10));
+        var panel = UiBuild.Rect("InventoryPanel", rt, Placement.TopRight(170, 40).Offset(-105, -10));
         UiBuild.Img(panel, WindowsArt.Badge, sliced: false);
         var counter = UiBuild.Label(panel.Transform, "Counter", "", LabelStyle.Plain(24, Engine.Rendering.Color.White), Placement.Center(170, 40));
         panel.SetActive(false);

@@ -20,3 +20,21 @@ public sealed class Scoped<T> where T : class, new()
         return new RestoreScope(() => Current = saved);
     }
 }
+
+/// <summary>
+/// One shared value (a clock, a watcher of reports) that a test replaces for a scope: <see cref="Override"/>
+/// puts the given value in place and its disposal brings back what was there.
+/// </summary>
+public sealed class ScopedValue<T>
+{
+    public ScopedValue(T initial) => Current = initial;
+
+    public T Current { get; private set; }
+
+    public IDisposable Override(T value)
+    {
+        var saved = Current;
+        Current = value;
+        return new RestoreScope(() => Current = saved);
+    }
+}

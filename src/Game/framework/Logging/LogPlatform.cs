@@ -8,7 +8,7 @@ namespace Yarvo;
 /// </summary>
 public static class LogPlatform
 {
-    public static ILogSink Sink { get; set; } = new EngineLogSink();
-    public static Func<int> Frame { get; set; } = () => EngineRuntime.HasCurrent ? Engine.Time.FrameCount : 0;
+    public static ILogSink Sink { get; } = new EngineLogSink();
+    public static int Frame() => EngineRuntime.HasCurrent ? Engine.Time.FrameCount : 0;
     public static float GameTime() => EngineRuntime.HasCurrent ? Engine.Time.GameTime : 0f;
 }

@@ -9,8 +9,8 @@ public class NullAnalyticService : Service
 /// <summary>Sends custom events to the engine's analytics.</summary>
 public class EngineAnalyticService : Service
 {
-    /// <summary>The engine's analytics: receives the event name and its parameters.</summary>
-    public static Action<string, IDictionary<string, object>> CustomEvent { get; set; } = (_, _) => { };
+    /// <summary>The engine's analytics: receives the event name and its parameters. This engine has none, so it takes nothing.</summary>
+    public Action<string, IDictionary<string, object>> CustomEvent = (_, _) => { };
 
     public void Track(string name, Dictionary<string, object> parameters) => CustomEvent(name, parameters);
 }

@@ -15,17 +15,17 @@ public static class ServerWait
     private static int open;
 
     /// <summary>
-    /// The clock of these waits: real time, which is what a player and a network measure (a headless run
-    /// steps game time faster than a server answers). Tests put the stepped frame clock here.
+    /// The clock of these waits, read through its timestamps (moving the device clock does not move them):
+    /// real time, which is what a player and a network measure (a headless run steps game time faster
+    /// than a server answers). A test puts the stepped frame clock in place with <see cref="UseClock"/>.
     /// </summary>
-    public static Func<double> Clock = RealSeconds;
+    private static readonly ScopedValue<TimeProvider> clock = new(TimeProvider.System);
 
-    private static readonly long ProcessStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    /// <summary>Waits on <paramref name="waitClock"/> until the scope is disposed.</summary>
+    public static IDisposable UseClock(TimeProvider waitClock) => clock.Override(waitClock);
 
-    /// <summary>Real seconds since the process started (moving the device clock does not move it).</summary>
-    public static double RealSeconds() => System.Diagnostics.Stopwatch.GetElapsedTime(ProcessStart).TotalSeconds;
-
-    public static double Now => Clock();
+    /// <summary>Seconds on the wait clock; only differences mean anything.</summary>
+    public static double Now => (double)clock.Current.GetTimestamp() / clock.Current.TimestampFrequency;
 
     /// <summary>Real time at which the current wait began, or null when the game is not waiting for the server.</summary>
     public static double? Since { get; private set; }
@@ -64,7 +64,7 @@ public static class ServerWait
         Begin();
         try
         {
-            yield return Routines.AtMost(routine, TimeoutSeconds, Clock, onTimeLimit);
+            yield return Routines.AtMost(routine, TimeoutSeconds, () => Now, onTimeLimit);
         }
         finally { End(); }
     }

@@ -7,6 +7,7 @@ namespace Idle.Services;
 /// The switch of the install-attribution service. The service runs only while the player's consent is
 /// on: the first true starts it (once per process), later changes stop or resume its tracking. Every
 /// set writes the consent into the player's service data and sends it, also when it did not change.
+/// The switch's state is the process's; a test starts from a new process's inside <see cref="Override"/>.
 /// </summary>
 public static class AppsFlyerLayer
 {
@@ -14,17 +15,33 @@ public static class AppsFlyerLayer
     public const string DefaultCallbackObject = "AttributionCallbacks";
     public const string AppPackage = "com.brackenhollow.pebbleknight";
 
-    private static bool enabled;
-    private static bool initialized;
+    /// <summary>The switch's class-wide state.</summary>
+    public sealed class State
+    {
+        internal bool enabled;
+        internal bool initialized;
+
+        /// <summary>The customer id handed to the service when it starts.</summary>
+        public string UserId = "";
+
+        /// <summary>The session the consent is written to; the game root's unless a test sets its own.</summary>
+        public SessionAccess Session = SessionAccess.FromRoot();
+
+        /// <summary>The service; the platform's own unless a test sets its own.</summary>
+        public IAttributionPlatform? Service;
+    }
+
+    private static readonly Yarvo.Scoped<State> state = new();
+
+    /// <summary>The state of a new process (nothing started, no consent) until the scope is disposed.</summary>
+    public static IDisposable Override(Action<State>? configure = null) => state.Override(configure ?? (_ => { }));
+
+    private static State S => state.Current;
 
     /// <summary>The customer id handed to the service when it starts; set by the boot before <see cref="Enabled"/>.</summary>
-    public static string UserId = "";
+    public static string UserId { get => S.UserId; set => S.UserId = value; }
 
-    /// <summary>The session the consent is written to; the game root's unless a test sets its own.</summary>
-    public static SessionAccess Session = SessionAccess.FromRoot();
-
-    /// <summary>The service; the platform's own unless a test sets its own.</summary>
-    public static IAttributionPlatform? Service;
+    private static SessionAccess Session => S.Session;
 
     /// <summary>The developer key (setting "AttributionDevKey").</summary>
     public static string DevKey => GameSettings.Current.GetValue("AttributionDevKey", DefaultDevKey);
@@ -32,21 +49,21 @@ public static class AppsFlyerLayer
     /// <summary>The scene object that receives the service's callbacks (setting "AttributionCallbackObject").</summary>
     public static string CallbackObject => GameSettings.Current.GetValue("AttributionCallbackObject", DefaultCallbackObject);
 
-    public static bool Initialized => initialized;
+    public static bool Initialized => S.initialized;
 
-    private static IAttributionPlatform Platform => Service ?? PlatformLayer.Attribution;
+    private static IAttributionPlatform Platform => S.Service ?? PlatformLayer.Attribution;
 
     public static bool Enabled
     {
-        get => enabled;
+        get => S.enabled;
         set
         {
-            if (value && !initialized) init();
-            else if (value != enabled && initialized) Platform.StopTracking(!value);
-            enabled = value;
+            if (value && !S.initialized) init();
+            else if (value != S.enabled && S.initialized) Platform.StopTracking(!value);
+            S.enabled = value;
             var player = Session.Player();
             if (player == null) return;
-            player.ServiceData.Consent.SetConsent(Consent.ConsentType.AppsFlyer, enabled);
+            player.ServiceData.Consent.SetConsent(Consent.ConsentType.AppsFlyer, S.enabled);
             Session.SendServiceData();
         }
     }
@@ -58,32 +75,22 @@ public static class AppsFlyerLayer
         if (!string.IsNullOrEmpty(UserId)) Platform.SetCustomerUserId(UserId);
         Platform.SetAppId(AppPackage);
         Platform.Start(DevKey, CallbackObject);
-        initialized = true;
-    }
-
-    /// <summary>Back to the state of a new process (tests only).</summary>
-    internal static void ResetForTests()
-    {
-        enabled = false;
-        initialized = false;
-        UserId = "";
-        Service = null;
-        Session = SessionAccess.FromRoot();
+        S.initialized = true;
     }
 
     public static void trackRichEvent(string eventName, Dictionary<string, string> values)
     {
-        if (!enabled) return;
+        if (!S.enabled) return;
         Platform.TrackEvent(eventName, values.ToDictionary(p => p.Key, p => (object?)p.Value));
     }
 
     public static void setCustomerUserID(string id)
     {
-        if (enabled) Platform.SetCustomerUserId(id);
+        if (S.enabled) Platform.SetCustomerUserId(id);
     }
 
     public static void setAppID(string id)
     {
-        if (enabled) Platform.SetAppId(id);
+        if (S.enabled) Platform.SetAppId(id);
     }
 }

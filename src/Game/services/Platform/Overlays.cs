@@ -26,8 +26,7 @@ internal static class OverlayCanvas
 
     public static GameObject Panel(GameObject canvas, Vector2 size)
     {
-        var panel = UiBuild.Rect("Panel", canvas.Transform);
-        UiBuild.Place(panel, Placement.Center(size));
+        var panel = UiBuild.Rect("Panel", canvas.Transform, Placement.Center(size));
         UiBuild.Img(panel, UiArt.Panel, sliced: true);
         return panel;
     }

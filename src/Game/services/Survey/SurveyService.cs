@@ -20,7 +20,7 @@ public sealed class SurveyService : ISurvey
     public SessionAccess Session = SessionAccess.FromRoot();
 
     /// <summary>Opens the survey form.</summary>
-    public static Action<Survey> ShowSurvey { get; set; } = SurveyWindowController.Show;
+    public Action<Survey> ShowSurvey = SurveyWindowController.Show;
 
     public void RegisterForFightFinished(BattleEvents battleEvents)
     {

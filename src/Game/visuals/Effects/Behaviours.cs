@@ -76,7 +76,7 @@ public class ParticleCameraEffect : MonoGod
 
     IEnumerator WaitEmpty()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Waits.Seconds(0.1f);
         while (ps != null && ps.ParticleCount > 0) yield return null;
         Destroy();
         OnFinished?.Invoke();
