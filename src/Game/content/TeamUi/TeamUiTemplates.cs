@@ -97,6 +97,12 @@ public static class TeamUiTemplates
         barLayout.ChildAlignment = TextAnchor.MiddleLeft;
         var shine = UiBuild.Box(bar.Transform, "Shine", Placement.Left(0, size.Y), HudArt.Shine, sliced: false);
         shine.AddComponent<LayoutElement>().IgnoreLayout = true;
+        // A glint sweeps across the lit segments, on real time, kept inside them.
+        shine.AddComponent<RectMask2D>();
+        var glint = UiBuild.Box(shine.Transform, "Glint", Placement.Center(24, size.Y), HudArt.Glint, sliced: false);
+        var sweep = shine.AddComponent<Idle.Visuals.ShineOverlayEffect>();
+        sweep.glow = UiBuild.Rt(glint);
+        sweep.speed = 160f;
         var lb = bar.AddComponent<LevelBar>();
         lb.segmentPrefab = Get(SegmentPath);
         lb.shineContainer = UiBuild.Rt(shine);
