@@ -81,7 +81,11 @@ public static class TeamUiTemplates
     {
         r.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 260);
         UiBuild.Img(r, HudArt.Glow).RaycastTarget = false;
-        r.AddComponent<BurstGlow>();
+        // Swells and fades from the moment it appears, then hands itself back.
+        var clip = new AnimationClip("glow")
+            .Scale("", AnimationCurve.Smooth((0, 0.4f), (0.25f, 1.3f), (0.6f, 1.6f)))
+            .Alpha("", AnimationCurve.Lines((0, 1), (0.6f, 0)));
+        Idle.Content.Visuals.Fx.PlayOnce(r, clip);
     }
 
     static LevelBar LevelBarAt(Transform parent, Placement at)
