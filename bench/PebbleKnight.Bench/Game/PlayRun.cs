@@ -10,7 +10,7 @@ namespace Bench.Game;
 /// The long measurement of the whole game, printed as a table: session load from warm caches (frames
 /// as fast as they go, and paced at 30 fps as a window runs them), then ten minutes of battle with the
 /// autoplayer (time and bytes allocated per frame, GC counts and pauses, bytes written to disk per
-/// minute of play). Usage: play [minutes] [warm boots].
+/// minute of play). Usage: play [minutes] [warm boots]; 0 minutes gives the boot times only.
 /// </summary>
 internal static class PlayRun
 {
@@ -26,8 +26,8 @@ internal static class PlayRun
             Report("prefs files after the first start", FilesIn(dataDir));
 
             // Each start in a new process, as the player starts the game: its code is compiled on the way.
-            var fast = new List<(double, double)>();
-            var paced = new List<(double, double)>();
+            var fast = new List<TimedStart>();
+            var paced = new List<TimedStart>();
             for (int i = 0; i < boots; i++)
             {
                 fast.Add(BootInChild(server.Url, dataDir, paced: false));
@@ -35,10 +35,14 @@ internal static class PlayRun
             }
             foreach (var (name, runs) in new[] { ("unpaced", fast), ("paced at 30 fps", paced) })
             {
-                Report("warm start, " + name + ": runtime created → session loaded (ms, median of " + boots + ")", Median(runs.Select(r => r.Item1)));
-                Report("warm start, " + name + ": the session load itself (ms, median of " + boots + ")", Median(runs.Select(r => r.Item2)));
+                Report("warm start, " + name + ": process start → session loaded (ms, median of " + boots + ")", Median(runs.Select(r => r.FromProcessStart)));
+                Report("warm start, " + name + ": runtime created → session loaded (ms, median of " + boots + ")", Median(runs.Select(r => r.FromRuntime)));
+                Report("warm start, " + name + ": the session load itself (ms, median of " + boots + ")", Median(runs.Select(r => r.Load))
+                    + "  (each: " + string.Join(" ", runs.Select(r => r.Load.ToString("F0", CultureInfo.InvariantCulture))) + ")");
+                ReportSteps(runs);
             }
 
+            if (minutes == 0) return 0; // boot times only
             using var game = PlayedGame.Boot(server.Url, dataDir);
             game.RunUntil(() => false, 300);
             Play(game, minutes);
@@ -50,15 +54,24 @@ internal static class PlayRun
         return 0;
     }
 
-    /// <summary>"boot-once URL DIR paced|fast": one start over a warmed folder; prints the session load time.</summary>
+    /// <summary>
+    /// "boot-once URL DIR paced|fast": one start over a warmed folder; prints the times from process start and
+    /// from the runtime's creation to the loaded session, the session load itself, then one line per load step
+    /// (its name, when it ended in ms after the load began, on which frame of the load).
+    /// </summary>
     public static int BootOnce(string[] args)
     {
-        var (start, load) = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{start:F1} {load:F1}"));
+        var (start, load, steps) = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
+        var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        foreach (var step in steps)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"step {step.EndMs:F1} {step.Frame} {step.Step}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sinceProcess:F1} {start:F1} {load:F1}"));
         return 0;
     }
 
-    static (double, double) BootInChild(string url, string dataDir, bool paced)
+    sealed record TimedStart(double FromProcessStart, double FromRuntime, double Load, IReadOnlyList<(string Step, double EndMs, int Frame)> Steps);
+
+    static TimedStart BootInChild(string url, string dataDir, bool paced)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add(typeof(PlayRun).Assembly.Location);
@@ -67,8 +80,36 @@ internal static class PlayRun
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the timed start failed: " + output);
-        var last = output.Trim().Split('\n')[^1].Split(' ');
-        return (double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture));
+        var lines = output.Trim().Split('\n');
+        var steps = new List<(string, double, int)>();
+        foreach (var line in lines)
+        {
+            if (!line.StartsWith("step ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ', 4);
+            steps.Add((parts[3].Trim(), double.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture)));
+        }
+        var last = lines[^1].Split(' ');
+        return new TimedStart(double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture),
+            double.Parse(last[2], CultureInfo.InvariantCulture), steps);
+    }
+
+    /// <summary>Each load step's own time (from the end of the step before it) and frames, median over the starts.</summary>
+    static void ReportSteps(List<TimedStart> runs)
+    {
+        var names = runs[0].Steps.Select(s => s.Step).ToList();
+        foreach (var name in names)
+        {
+            var own = new List<double>();
+            var frames = new List<double>();
+            foreach (var run in runs)
+            {
+                int i = run.Steps.ToList().FindIndex(s => s.Step == name);
+                if (i < 0) continue;
+                own.Add(run.Steps[i].EndMs - (i > 0 ? run.Steps[i - 1].EndMs : 0));
+                frames.Add(run.Steps[i].Frame - (i > 0 ? run.Steps[i - 1].Frame : 0));
+            }
+            Report("    step " + name + " (ms, frames)", Median(own) + ", " + Median(frames));
+        }
     }
 
     /// <summary>
@@ -106,39 +147,6 @@ internal static class PlayRun
         }
         finally { host.Dispose(); }
         return 0;
-    }
-
-    /// <summary>"alloc [minutes]": which types steady battle frames allocate (sampled about every 100 KB).</summary>
-    public static int Allocations(string[] args)
-    {
-        int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        using var server = RealGameServer.Start();
-        using var game = PlayedGame.Boot(server.Url);
-        game.RunUntil(() => false, 600);
-        using var listener = new AllocationListener();
-        for (int i = 0; i < minutes * 1800; i++) game.Frame();
-        listener.Dispose();
-        foreach (var (type, bytes) in listener.ByType.OrderByDescending(p => p.Value).Take(40))
-            Console.WriteLine($"{bytes / 1024,10} KB  {type}");
-        return 0;
-    }
-
-    sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
-    {
-        public readonly Dictionary<string, long> ByType = new();
-        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-        }
-        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-        {
-            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
-            int ti = e.PayloadNames!.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (ti < 0 || ai < 0) return;
-            var type = (string)e.Payload[ti]!;
-            lock (ByType) ByType[type] = ByType.GetValueOrDefault(type) + Convert.ToInt64(e.Payload[ai], CultureInfo.InvariantCulture);
-        }
     }
 
     static void Play(PlayedGame game, int minutes)

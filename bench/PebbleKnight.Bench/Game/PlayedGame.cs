@@ -57,14 +57,14 @@ internal sealed class PlayedGame : IDisposable
     /// Wall times over a warmed data folder: from creating the runtime until the session is loaded, and of
     /// the session load itself; frames as fast as they go or paced at 30 fps as the window runs them.
     /// </summary>
-    public static (double start, double sessionLoad) TimeSessionLoad(string serverUrl, string dataDir, bool paced)
+    public static (double start, double sessionLoad, IReadOnlyList<Session.LoadMark> steps) TimeSessionLoad(string serverUrl, string dataDir, bool paced)
     {
         var game = new PlayedGame(dataDir, false);
         try
         {
             var clock = Stopwatch.StartNew();
             game.Start(serverUrl, until: () => Root.Instance?.Session != null, paced);
-            return (clock.Elapsed.TotalMilliseconds, BootState.LastSessionLoadTime.TotalMilliseconds);
+            return (clock.Elapsed.TotalMilliseconds, BootState.LastSessionLoadTime.TotalMilliseconds, BootState.LastSessionLoadMarks);
         }
         finally { game.Dispose(); }
     }

@@ -27,6 +27,9 @@ public class BootState : AppState
     /// <summary>Wall time the last session load took (logged; read by the benchmarks).</summary>
     public static TimeSpan LastSessionLoadTime { get; private set; }
 
+    /// <summary>The steps of the last session load (read by the benchmarks).</summary>
+    public static IReadOnlyList<Session.LoadMark> LastSessionLoadMarks { get; private set; } = Array.Empty<Session.LoadMark>();
+
     /// <summary>Raised when the boot routine has failed and the boot screen stays (for tests and tools).</summary>
     public static event Action? BootFailed;
 
@@ -68,7 +71,11 @@ public class BootState : AppState
         var session = root.Session;
         if (session == null)
         {
-            var worldLoader = new WorldLoader(prefs, UrlConst.GetWorldUrl(), AppVersion.BuildNumber, prefs.GetString("sessionKey"));
+            var worldLoader = new WorldLoader(prefs, UrlConst.GetWorldUrl(), AppVersion.BuildNumber, prefs.GetString("sessionKey"))
+            {
+                EarlyRead = root.EarlyWorldRead,
+            };
+            root.EarlyWorldRead = null;
             var textsLoader = new Loader(Idle.Utils.DefaultJsonSerializer, PathConst.LocalTextsPath, UrlConst.GetTextsUrl(), true);
             var passive = new Passive(prefs)
             {
@@ -85,8 +92,10 @@ public class BootState : AppState
         Exception? failure = null;
         // Whatever fails in the load ends in the error dialog and its retry, never in a screen that waits for ever.
         var loading = System.Diagnostics.Stopwatch.StartNew();
-        yield return StartCoroutine(Routines.Guarded(session.Load(ok => success = ok), e => failure = e));
+        // Inline in this routine: the menu's wait starts on the frame the load ends.
+        yield return Routines.Guarded(session.Load(ok => success = ok), e => failure = e);
         LastSessionLoadTime = loading.Elapsed;
+        LastSessionLoadMarks = session.LoadMarks.ToArray();
         ServerWait.Clear();
         if (failure != null)
         {

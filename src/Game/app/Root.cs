@@ -1,4 +1,5 @@
 using Engine;
+using Idle.Loading;
 using Idle.Services;
 using Yarvo;
 using Yarvo.Localization;
@@ -54,7 +55,16 @@ public class Root : YarvoRoot
         States.AddTransition(battle, StateConst.Menu, menu);
 
         Services.Resolve<ILocalNotifications>().ClearNotifications();
+
+        // While the boot scene comes up, worker threads read the stored world and run the code the session
+        // load will need first.
+        var prefs = Services.Resolve<IPrefs>();
+        EarlyWorldRead = WorldLoader.BeginCacheRead(prefs);
+        BootWarmup.Start((prefs as EncryptedPrefs)?.RawString(Idle.Server.Local.LocalServer.PlayerPref));
     }
+
+    /// <summary>The stored world as read from the start of this root; the boot's world loader takes it (once).</summary>
+    public WorldLoader.CacheRead? EarlyWorldRead { get; set; }
 
     /// <summary>The first component of that type on the service container or below it; none when absent.</summary>
     private T? Found<T>() where T : class =>

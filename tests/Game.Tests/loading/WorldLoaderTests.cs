@@ -30,10 +30,10 @@ public class WorldLoaderTests
 
     private sealed record Outcome(World? World, long? Code, string? Message, string Url);
 
-    private static Outcome Run(IPrefs prefs, WebResult answer, string clientId = "")
+    private static Outcome Run(IPrefs prefs, WebResult answer, string clientId = "", WorldLoader.CacheRead? early = null)
     {
         var web = new StubWeb(answer);
-        var loader = new WorldLoader(prefs, "http://peer/", Build, clientId) { Web = web };
+        var loader = new WorldLoader(prefs, "http://peer/", Build, clientId) { Web = web, EarlyRead = early };
         World? world = null; long? code = null; string? message = null;
         Routine.Run(loader.Load<World>(w => world = w, (c, m) => { code = c; message = m; }));
         return new Outcome(world, code, message, web.Urls.Single());
@@ -147,6 +147,21 @@ public class WorldLoaderTests
         Assert.Contains("worldVersion=-1", o.Url);
         Assert.Equal(3, o.World!.Fights.Count);
         Assert.Equal(Envelope(7, 3), prefs.GetString("world"));
+    }
+
+    [Theory]
+    [InlineData("unchanged", 2, 5)]
+    [InlineData("replaced", 4, 6)]
+    [InlineData("removed", -1, -1)]
+    public void A_read_begun_before_the_load_counts_only_while_the_store_still_holds_what_it_read(string store, int fights, int askedVersion)
+    {
+        var prefs = Prefs(Cache.SameBuild); // 2 fights, version 5
+        var early = WorldLoader.BeginCacheRead(prefs);
+        if (store == "replaced") prefs.Save("world", Envelope(6, 4));
+        if (store == "removed") prefs.DeleteKey("world");
+        var o = Run(prefs, StubWeb.Down, early: early);
+        Assert.Equal(fights, o.World?.Fights.Count ?? -1);
+        Assert.Contains("worldVersion=" + askedVersion + "&", o.Url);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public class EncryptedPrefs : IPrefs
         }
     }
 
-    /// <summary>The stored text of a key as it is, unchecked: for keeping a damaged value aside, never for use.</summary>
+    /// <summary>The stored text of a key as it is, unchecked: for keeping a damaged value aside or warming a reader up, never for use.</summary>
     public string RawString(string key) => store.GetString(key, "");
 
     /// <summary>The same keys over another store (the backup copy of the preferences): for reading only.</summary>

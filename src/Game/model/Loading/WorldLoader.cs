@@ -35,6 +35,36 @@ public class WorldLoader : ILoader
     private Task<(WorldHeader? header, World? world, string? problem)>? cacheRead;
     private bool inLoad;
 
+    /// <summary>A read of the stored world begun on a worker thread: the stored text it took and what it found in it.</summary>
+    public sealed class CacheRead
+    {
+        internal readonly string Text;
+        internal readonly Task<(WorldHeader? header, World? world, string? problem)> Result;
+
+        internal CacheRead(string text)
+        {
+            Text = text;
+            Result = Task.Run(() => Read(text));
+        }
+    }
+
+    /// <summary>
+    /// Begins reading the stored world before a loader exists (while the boot scene comes up). Only the store
+    /// read is on the caller's thread; null when there is no stored world or it cannot be read from the store
+    /// (the load then meets that itself).
+    /// </summary>
+    public static CacheRead? BeginCacheRead(IPrefs prefs)
+    {
+        try { return prefs.HasKey(WorldKey) ? new CacheRead(prefs.GetString(WorldKey)) : null; }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>
+    /// A read begun by <see cref="BeginCacheRead"/>: the next <see cref="StartReadingCache"/> takes its result when the
+    /// store still holds the text it read, and reads again otherwise.
+    /// </summary>
+    public CacheRead? EarlyRead;
+
     /// <summary>
     /// Starts reading the stored envelope and its world on a worker thread, so the load can do other
     /// steps (the texts) meanwhile; <see cref="Load{T}"/> uses the result. Only the store read is on the caller's thread.
@@ -42,16 +72,25 @@ public class WorldLoader : ILoader
     public void StartReadingCache()
     {
         if (cacheRead != null) return;
+        var early = EarlyRead;
+        EarlyRead = null;
         string? text;
         try { text = Prefs.HasKey(WorldKey) ? Prefs.GetString(WorldKey) : null; }
         catch (Exception) when (!inLoad) { return; } // the load itself reads it again and meets the failure where it always did
-        cacheRead = Task.Run(() =>
+        if (text != null && early != null && string.Equals(early.Text, text, StringComparison.Ordinal))
         {
-            if (text == null) return ((WorldHeader?)null, (World?)null, (string?)null);
-            var header = worldHeaderParser.Parse(text);
-            if (header == null) return (null, null, "it is not a world envelope");
-            return TryRead(header, out var world, out var failure) ? (header, world, null) : (header, null, failure);
-        });
+            cacheRead = early.Result;
+            return;
+        }
+        cacheRead = text == null ? Task.FromResult(((WorldHeader?)null, (World?)null, (string?)null)) : Task.Run(() => Read(text));
+    }
+
+    /// <summary>The envelope in a stored text and its world, or why it cannot be played. Runs on a worker thread.</summary>
+    private static (WorldHeader? header, World? world, string? problem) Read(string text)
+    {
+        var header = new WorldHeaderParser().Parse(text);
+        if (header == null) return (null, null, "it is not a world envelope");
+        return TryRead(new WorldDeserializer(), header, out var world, out var failure) ? (header, world, null) : (header, null, failure);
     }
 
     public IEnumerator Load<T>(Action<T?> onFinished, Action<long, string> onError)
@@ -111,7 +150,7 @@ public class WorldLoader : ILoader
             }
             catch (Exception e) when (e is not OutOfMemoryException) { failure = "it cannot be unpacked (" + e.Message + ")"; }
 
-            if (server != null && TryRead(server, out var fresh, out failure))
+            if (server != null && TryRead(deserializer, server, out var fresh, out failure))
             {
                 world = fresh;
                 version = server.worldVersion;
@@ -166,7 +205,7 @@ public class WorldLoader : ILoader
         }
     }
 
-    private bool TryRead(WorldHeader header, out World? world, out string? failure)
+    private static bool TryRead(WorldDeserializer deserializer, WorldHeader header, out World? world, out string? failure)
     {
         try
         {

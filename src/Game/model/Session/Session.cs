@@ -57,9 +57,24 @@ public class Session : YarvoObject
         this.idleHandler = idleHandler;
     }
 
+    /// <summary>One step of the last load: when it ended (wall ms since the load began) and on which frame of the load.</summary>
+    public readonly record struct LoadMark(string Step, double EndMs, int Frame);
+
+    private readonly List<LoadMark> loadMarks = new();
+    private System.Diagnostics.Stopwatch loadClock = new();
+    private int loadStartFrame;
+
+    /// <summary>The steps of the last load in their order, for the boot's log and the benchmarks.</summary>
+    public IReadOnlyList<LoadMark> LoadMarks => loadMarks;
+
+    private void Mark(string step) => loadMarks.Add(new LoadMark(step, loadClock.Elapsed.TotalMilliseconds, Engine.Time.FrameCount - loadStartFrame));
+
     /// <summary>The load sequence; reports true after a complete load, false when a step failed.</summary>
     public IEnumerator Load(Action<bool> onFinished)
     {
+        loadMarks.Clear();
+        loadClock = System.Diagnostics.Stopwatch.StartNew();
+        loadStartFrame = Engine.Time.FrameCount;
         var root = Root.Instance ?? throw new InvalidOperationException("A session loads on the game root");
         var services = root.Services;
         var prefs = services.Resolve<IPrefs>();
@@ -78,16 +93,20 @@ public class Session : YarvoObject
             });
             while (!agreed) yield return null;
         }
+        Mark("terms");
 
         Texts? texts = null;
         yield return Step("texts", textLoader.Load<Texts>(t => texts = t, idleHandler.HandleDownloadDataError));
         if (texts == null) { onFinished(false); yield break; }
+        Mark("texts");
 
         services.Resolve<IText>().Load(texts);
+        Mark("texts applied");
         World? loaded = null;
         yield return Step("world", worldLoader.Load<World>(w => loaded = w, idleHandler.HandleDownloadDataError));
         if (loaded == null) { onFinished(false); yield break; }
         world = loaded;
+        Mark("world");
 
         localServer = root.GetComponent<LocalServer>()
                       ?? Engine.EngineObject.FindObjectOfType<LocalServer>()
@@ -102,9 +121,12 @@ public class Session : YarvoObject
         actions = new ServerSessionActions(connection);
         helper = new Helper(() => player, () => world);
         events = new SessionEvents();
+        Mark("local server");
         yield return Step("sync", localServer.SyncWithServer());
+        Mark("sync");
 
         yield return Step("request system", localServer.InitializeRequestSystem(analyticsTracker));
+        Mark("request system");
 
         // The experiment fetch waits for a remote answer that may never come; past the time limit
         // the game starts with the flags it already knows.
@@ -114,12 +136,15 @@ public class Session : YarvoObject
         ServerWait.Begin();
         while (!experimentsDone && ServerWait.Now < until) yield return null;
         ServerWait.End();
+        Mark("experiments");
         float limit;
 
         var converter = new WorldConverter();
         world = converter.Patch(world, experimentService.SupportedExperiments);
         converter.Convert(world);
+        Mark("world converted");
         yield return Step("player", localServer.InitializePlayer(world));
+        Mark("player");
 
         var userUpdater = new UserUpdater(events, player, world, helper);
         connection.UserUpdater = userUpdater;
@@ -138,7 +163,9 @@ public class Session : YarvoObject
             yield return null;
         }
 
+        Mark("start game");
         messenger = new Messenger(events, actions, player, services.Resolve<IScheduler>());
+        Mark("messenger");
         onFinished(true);
     }
 
@@ -151,11 +178,15 @@ public class Session : YarvoObject
         public LoadStepException(string step, Exception inner) : base("Loading step '" + step + "' failed: " + inner.Message, inner) { }
     }
 
-    /// <summary>Runs one step of the load on the root; an exception in it ends the load instead of leaving it waiting.</summary>
-    private IEnumerator Step(string name, IEnumerator routine)
+    /// <summary>
+    /// Runs one step of the load inside the load's own routine; an exception in it ends the load instead of
+    /// leaving it waiting. Inline, a step that finishes resumes the load on the same frame: a routine of its own
+    /// would cost a frame each time the load waits for it.
+    /// </summary>
+    private static IEnumerator Step(string name, IEnumerator routine)
     {
         Exception? failure = null;
-        yield return StartCoroutine(Routines.Guarded(routine, e => failure = e));
+        yield return Routines.Guarded(routine, e => failure = e);
         if (failure != null) throw new LoadStepException(name, failure);
     }
 
