@@ -152,39 +152,6 @@ internal static class PlayRun
         return 0;
     }
 
-    /// <summary>"alloc [minutes]": which types steady battle frames allocate (sampled about every 100 KB).</summary>
-    public static int Allocations(string[] args)
-    {
-        int minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
-        using var server = RealGameServer.Start();
-        using var game = PlayedGame.Boot(server.Url);
-        game.RunUntil(() => false, 600);
-        using var listener = new AllocationListener();
-        for (int i = 0; i < minutes * 1800; i++) game.Frame();
-        listener.Dispose();
-        foreach (var (type, bytes) in listener.ByType.OrderByDescending(p => p.Value).Take(40))
-            Console.WriteLine($"{bytes / 1024,10} KB  {type}");
-        return 0;
-    }
-
-    sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
-    {
-        public readonly Dictionary<string, long> ByType = new();
-        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-        }
-        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-        {
-            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
-            int ti = e.PayloadNames!.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (ti < 0 || ai < 0) return;
-            var type = (string)e.Payload[ti]!;
-            lock (ByType) ByType[type] = ByType.GetValueOrDefault(type) + Convert.ToInt64(e.Payload[ai], CultureInfo.InvariantCulture);
-        }
-    }
-
     static void Play(PlayedGame game, int minutes)
     {
         const int FramesPerMinute = 30 * 60;

@@ -36,6 +36,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     [NonSerialized] readonly Dictionary<AnimationClip, Binding> bindings = new();
     [NonSerialized] bool bound;
+    [NonSerialized] int bindGeneration;
 
     protected override void OnEnable()
     {
@@ -95,7 +96,7 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the tracks' targets again (after children were replaced) and restarts the default state.</summary>
     public void Rebind()
     {
-        bindings.Clear();
+        bindGeneration++; // every binding finds its targets again when next used
         state = null;
         bound = false;
         EnsureStarted();
@@ -211,28 +212,48 @@ public sealed class Animator : Behaviour
         }
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    /// <summary>An event's method on a component type, and which argument it takes (0 none, 1 string, 2 float, 3 int, 4 the event).</summary>
+    static readonly Dictionary<(Type, string), (MethodInfo? method, int argument)> methods = new();
+    /// <summary>Lists of the object's components for <see cref="Fire"/>, one per nesting level (a handler may fire another event).</summary>
+    static readonly Stack<List<Component>> componentLists = new();
+    // Reflection copies the arguments before the call, so one array per argument kind serves every call, nested ones too.
+    static readonly object?[] noArgs = [];
+    static readonly object?[] oneArg = new object?[1];
 
     void Fire(AnimationEvent e)
     {
-        foreach (var c in GameObject.GetComponents<Component>())
+        var components = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        try
         {
-            if (!IsAlive(c)) continue;
-            var m = MethodFor(c.GetType(), e.FunctionName);
-            if (m == null) continue;
-            var ps = m.GetParameters();
-            object?[] args = ps.Length == 0 ? Array.Empty<object?>() : ps[0].ParameterType == typeof(string) ? [e.StringParameter]
-                : ps[0].ParameterType == typeof(float) ? [e.FloatParameter] : ps[0].ParameterType == typeof(int) ? [e.IntParameter] : [e];
-            m.Invoke(c, args);
+            GameObject.GetComponents(components);
+            foreach (var c in components)
+            {
+                if (!IsAlive(c)) continue;
+                var (m, argument) = MethodFor(c.GetType(), e.FunctionName);
+                if (m == null) continue;
+                object?[] args = noArgs;
+                if (argument != 0)
+                {
+                    args = oneArg;
+                    args[0] = argument switch { 1 => e.StringParameter, 2 => e.FloatParameter, 3 => e.IntParameter, _ => e };
+                }
+                try { m.Invoke(c, args); }
+                finally { oneArg[0] = null; }
+            }
+        }
+        finally
+        {
+            components.Clear();
+            componentLists.Push(components);
         }
     }
 
-    static MethodInfo? MethodFor(Type t, string name)
+    static (MethodInfo?, int) MethodFor(Type t, string name)
     {
         lock (methods)
         {
-            if (methods.TryGetValue((t, name), out var m)) return m;
-            m = null;
+            if (methods.TryGetValue((t, name), out var found)) return found;
+            MethodInfo? m = null;
             for (var ty = t; ty != null && m == null; ty = ty.BaseType)
                 foreach (var cand in ty.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -241,8 +262,12 @@ public sealed class Animator : Behaviour
                     if (ps.Length == 0 || (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(AnimationEvent))))
                     { m = cand; if (ps.Length == 1) break; }
                 }
-            methods[(t, name)] = m;
-            return m;
+            int argument = 0;
+            if (m != null && m.GetParameters() is [var p])
+                argument = p.ParameterType == typeof(string) ? 1 : p.ParameterType == typeof(float) ? 2 : p.ParameterType == typeof(int) ? 3 : 4;
+            found = (m, argument);
+            methods[(t, name)] = found;
+            return found;
         }
     }
 
@@ -250,6 +275,7 @@ public sealed class Animator : Behaviour
 
     sealed class Binding
     {
+        public int Generation;
         public (AnimationClip.FloatTrack track, object? target, Action<object, float>? setter)[] Floats = [];
         public (AnimationClip.KeyTrack<Sprite?> track, object? target)[] Sprites = [];
         public (AnimationClip.KeyTrack<bool> track, GameObject? target)[] Actives = [];
@@ -258,27 +284,50 @@ public sealed class Animator : Behaviour
 
     Binding Bind(AnimationClip clip)
     {
-        if (bindings.TryGetValue(clip, out var b)) return b;
-        b = new Binding
+        if (bindings.TryGetValue(clip, out var b))
         {
-            Floats = clip.floats.Select(f =>
-            {
-                var t = Target(f.Path);
-                object? target = t == null ? null : f.Property switch
-                {
-                    AnimatedProperty.Member => t.GameObject.GetComponent(f.ComponentType!),
-                    >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA => (object?)t.GameObject.GetComponent<SpriteRenderer>() ?? (object?)t.GameObject.GetComponent<Graphic>() ?? t.GameObject.GetComponent<TextRenderer>(),
-                    _ => t,
-                };
-                var setter = f.Property == AnimatedProperty.Member && target != null ? AnimationClip.SetterFor(target.GetType(), f.Member!) : null;
-                return (f, target, setter);
-            }).ToArray(),
-            Sprites = clip.sprites.Select(s => (s, (object?)Target(s.Path)?.GameObject.GetComponent<SpriteRenderer>() ?? Target(s.Path)?.GameObject.GetComponent<Image>())).ToArray(),
-            Actives = clip.actives.Select(s => (s, Target(s.Path)?.GameObject)).ToArray(),
-            Enables = clip.enables.Select(s => (s, Target(s.Path)?.GameObject.GetComponent(s.ComponentType!) as Behaviour)).ToArray(),
-        };
+            // After a rebind (the object enabled again, say from a pool) the targets are looked up again, into
+            // the same arrays: a pooled effect that plays again makes no new binding.
+            if (b.Generation != bindGeneration) Fill(b, clip);
+            return b;
+        }
+        b = new Binding();
+        Fill(b, clip);
         bindings[clip] = b;
         return b;
+    }
+
+    void Fill(Binding b, AnimationClip clip)
+    {
+        b.Generation = bindGeneration;
+        if (b.Floats.Length != clip.floats.Count) b.Floats = new (AnimationClip.FloatTrack, object?, Action<object, float>?)[clip.floats.Count];
+        for (int i = 0; i < clip.floats.Count; i++)
+        {
+            var f = clip.floats[i];
+            var t = Target(f.Path);
+            object? target = t == null ? null : f.Property switch
+            {
+                AnimatedProperty.Member => t.GameObject.GetComponent(f.ComponentType!),
+                >= AnimatedProperty.ColorR and <= AnimatedProperty.ColorA => (object?)t.GameObject.GetComponent<SpriteRenderer>() ?? (object?)t.GameObject.GetComponent<Graphic>() ?? t.GameObject.GetComponent<TextRenderer>(),
+                _ => t,
+            };
+            var setter = f.Property == AnimatedProperty.Member && target != null ? AnimationClip.SetterFor(target.GetType(), f.Member!) : null;
+            b.Floats[i] = (f, target, setter);
+        }
+        if (b.Sprites.Length != clip.sprites.Count) b.Sprites = new (AnimationClip.KeyTrack<Sprite?>, object?)[clip.sprites.Count];
+        for (int i = 0; i < clip.sprites.Count; i++)
+        {
+            var s = clip.sprites[i];
+            b.Sprites[i] = (s, (object?)Target(s.Path)?.GameObject.GetComponent<SpriteRenderer>() ?? Target(s.Path)?.GameObject.GetComponent<Image>());
+        }
+        if (b.Actives.Length != clip.actives.Count) b.Actives = new (AnimationClip.KeyTrack<bool>, GameObject?)[clip.actives.Count];
+        for (int i = 0; i < clip.actives.Count; i++) b.Actives[i] = (clip.actives[i], Target(clip.actives[i].Path)?.GameObject);
+        if (b.Enables.Length != clip.enables.Count) b.Enables = new (AnimationClip.KeyTrack<bool>, Behaviour?)[clip.enables.Count];
+        for (int i = 0; i < clip.enables.Count; i++)
+        {
+            var s = clip.enables[i];
+            b.Enables[i] = (s, Target(s.Path)?.GameObject.GetComponent(s.ComponentType!) as Behaviour);
+        }
     }
 
     Transform? Target(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);

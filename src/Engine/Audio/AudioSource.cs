@@ -32,7 +32,7 @@ public sealed class NullAudio : IAudioBackend
 public static class AudioListener
 {
     static float volume = 1f;
-    public static float Volume { get => volume; set { volume = Math.Clamp(value, 0, 1); foreach (var s in Presentation.Current.AudioSources.Snapshot()) s.ApplyVolume(); } }
+    public static float Volume { get => volume; set { volume = Math.Clamp(value, 0, 1); using var all = Presentation.Current.AudioSources.Snapshot(); foreach (var s in all) s.ApplyVolume(); } }
 }
 
 /// <summary>

@@ -494,7 +494,9 @@ public sealed class EngineRuntime : IDisposable
         Http.CancelAllFor(this);
         // What the runtime held is dead from now on (no hooks run): a reference kept past it, such as a
         // singleton, reads as destroyed instead of reaching into a runtime that no longer steps.
-        foreach (var root in Scenes.AllRoots().ToArray()) MarkTree(root.gameObject);
+        var roots = new List<Transform>();
+        foreach (var root in Scenes.AllRoots()) roots.Add(root);
+        foreach (var root in roots) MarkTree(root.gameObject);
         if (current == this) current = null;
         if (ownsDataDir)
         {

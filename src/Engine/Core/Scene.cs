@@ -166,10 +166,32 @@ internal sealed class SceneSet
 
     // ---- finding ----
 
-    internal IEnumerable<Transform> AllRoots()
+    /// <summary>The active scene's roots, then the persistent scene's; walked without allocating.</summary>
+    internal Roots AllRoots() => new(Active.roots, Persistent.roots);
+
+    internal readonly struct Roots(List<Transform> first, List<Transform> second)
     {
-        foreach (var r in Active.roots) yield return r;
-        foreach (var r in Persistent.roots) yield return r;
+        public Enumerator GetEnumerator() => new(first, second);
+
+        public struct Enumerator(List<Transform> first, List<Transform> second)
+        {
+            int index = -1;
+            bool inSecond;
+
+            public readonly Transform Current => inSecond ? second[index] : first[index];
+
+            public bool MoveNext()
+            {
+                index++;
+                if (!inSecond)
+                {
+                    if (index < first.Count) return true;
+                    inSecond = true;
+                    index = 0;
+                }
+                return index < second.Count;
+            }
+        }
     }
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
@@ -222,7 +244,24 @@ internal sealed class SceneSet
                 return hit != null && hit.gameObject.activeInHierarchy ? hit.gameObject : null;
             });
         }
-        return FirstActive(t => t.gameObject.Name == nameOrPath ? t.gameObject : null);
+        foreach (var root in AllRoots())
+        {
+            var hit = WalkByName(root, nameOrPath);
+            if (hit != null) return hit;
+        }
+        return null;
+
+        static GameObject? WalkByName(Transform t, string name)
+        {
+            if (!t.gameObject.activeInHierarchy) return null;
+            if (t.gameObject.Name == name) return t.gameObject;
+            foreach (var c in t.children)
+            {
+                var hit = WalkByName(c, name);
+                if (hit != null) return hit;
+            }
+            return null;
+        }
     }
 
     public GameObject? FindWithTag(string tag) => FirstActive(t => t.gameObject.Tag == tag ? t.gameObject : null);

@@ -174,11 +174,16 @@ public class Transform : Component, IEnumerable<Transform>
     public Transform? Find(string relativePath)
     {
         var t = this;
-        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = relativePath.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.gameObject.Name == part && !c.gameObject.destroyRequested) { next = c; break; }
+                if (!c.gameObject.destroyRequested && part.SequenceEqual(c.gameObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

@@ -67,9 +67,12 @@ public sealed class Presentation : IEngineSystem
                 EventSystem.Process();
                 break;
             case FramePhase.PreLateUpdate:
-                foreach (var a in Animators.Snapshot()) if (EngineObject.IsAlive(a) && a.IsActiveAndEnabled) a.Tick();
-                foreach (var ps in Particles.Snapshot()) if (EngineObject.IsAlive(ps) && ps.IsActiveAndEnabled) ps.Tick();
-                foreach (var s in AudioSources.Snapshot()) if (EngineObject.IsAlive(s)) s.Tick();
+                using (var animators = Animators.Snapshot())
+                    foreach (var a in animators) if (EngineObject.IsAlive(a) && a.IsActiveAndEnabled) a.Tick();
+                using (var particles = Particles.Snapshot())
+                    foreach (var ps in particles) if (EngineObject.IsAlive(ps) && ps.IsActiveAndEnabled) ps.Tick();
+                using (var sources = AudioSources.Snapshot())
+                    foreach (var s in sources) if (EngineObject.IsAlive(s)) s.Tick();
                 Audio.Update();
                 break;
             case FramePhase.PostLateUpdate:
@@ -119,6 +122,8 @@ internal sealed class RegistryList<T> where T : class
 {
     readonly List<T> items = new();
     T[] snapshot = Array.Empty<T>();
+    int snapshotCount;
+    int walks; // walks open on the snapshot now; while any is open it is never written over
     bool dirty;
 
     public void Add(T item) { if (!items.Contains(item)) { items.Add(item); dirty = true; } }
@@ -126,10 +131,33 @@ internal sealed class RegistryList<T> where T : class
     public int Count => items.Count;
     public List<T> Items => items;
 
-    /// <summary>A stable array for this walk (rebuilt only after changes, so steady frames allocate nothing).</summary>
-    public T[] Snapshot()
+    /// <summary>
+    /// A stable view for one walk (dispose it when the walk ends). Changes during the walk show in the next one.
+    /// The view's array is refilled in place after changes, so steady frames and ordinary additions and removals
+    /// allocate nothing; a new array is made only when the list outgrows it or a walk nested in another sees a change.
+    /// </summary>
+    public Walk Snapshot()
     {
-        if (dirty) { snapshot = items.ToArray(); dirty = false; }
-        return snapshot;
+        if (dirty)
+        {
+            if (walks > 0 || snapshot.Length < items.Count)
+                snapshot = new T[walks > 0 ? items.Count : Math.Max(items.Count, snapshot.Length * 2)];
+            else if (snapshotCount > items.Count)
+                Array.Clear(snapshot, items.Count, snapshotCount - items.Count);
+            items.CopyTo(snapshot);
+            snapshotCount = items.Count;
+            dirty = false;
+        }
+        walks++;
+        return new Walk(this, new ReadOnlySpan<T>(snapshot, 0, snapshotCount));
+    }
+
+    public readonly ref struct Walk(RegistryList<T> owner, ReadOnlySpan<T> items)
+    {
+        readonly ReadOnlySpan<T> items = items;
+        public int Length => items.Length;
+        public T this[int i] => items[i];
+        public ReadOnlySpan<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+        public void Dispose() => owner.walks--;
     }
 }

@@ -8,7 +8,8 @@ namespace Engine;
 public sealed class Coroutine
 {
     internal Behaviour? owner;
-    internal readonly List<IEnumerator> stack = new(2);
+    // The running routine and the ones it waits in, innermost last; handed back to the runner when the routine ends.
+    internal List<IEnumerator>? stack;
     internal WaitKind kind;
     internal double waitUntil;
     internal int waitFrame;
@@ -28,7 +29,13 @@ public sealed class Coroutine
     {
         if (done) return;
         done = true;
-        stack.Clear();
+        var s = stack;
+        stack = null;
+        if (s != null)
+        {
+            s.Clear();
+            runner?.FreeStack(s);
+        }
         waitObject = null;
         owner?.routines?.Remove(this);
         if (runner != null) runner.finishedCount++;

@@ -14,6 +14,15 @@ internal sealed class RoutineRunner
 
     public int Count => active.Count - finishedCount;
 
+    // The routine stacks of ended routines, for the next routines started: a short effect routine makes no list.
+    private readonly Stack<List<IEnumerator>> freeStacks = new();
+    private const int KeptStacks = 512;
+
+    internal void FreeStack(List<IEnumerator> stack)
+    {
+        if (freeStacks.Count < KeptStacks) freeStacks.Push(stack);
+    }
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         if (owner.destroyRequested || !owner.gameObject.activeInHierarchy)
@@ -22,6 +31,7 @@ internal sealed class RoutineRunner
             return Coroutine.Finished();
         }
         var c = new Coroutine { owner = owner, runner = this, lastStepFrame = rt.time.frameCount };
+        c.stack = freeStacks.Count > 0 ? freeStacks.Pop() : new List<IEnumerator>(2);
         c.stack.Add(routine);
         (owner.routines ??= new List<Coroutine>(2)).Add(c);
         active.Add(c);
@@ -89,7 +99,8 @@ internal sealed class RoutineRunner
         c.waitObject = null;
         while (!c.done)
         {
-            var top = c.stack[^1];
+            var stack = c.stack!;
+            var top = stack[^1];
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -101,8 +112,8 @@ internal sealed class RoutineRunner
             if (c.done) return; // stopped from inside its own step
             if (!moved)
             {
-                c.stack.RemoveAt(c.stack.Count - 1);
-                if (c.stack.Count == 0) { c.Stop(); return; }
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0) { c.Stop(); return; }
                 continue;
             }
             switch (top.Current)
@@ -112,7 +123,7 @@ internal sealed class RoutineRunner
                 case YieldInstruction y:
                     y.Begin(c, rt.time); return;
                 case IEnumerator nested:
-                    c.stack.Add(nested); continue;
+                    stack.Add(nested); continue;
                 case Coroutine other:
                     if (other.done) continue;
                     if (other == c) throw new InvalidOperationException("a routine cannot wait for itself");

@@ -55,7 +55,7 @@ public sealed class EventSystem
         var world = Presentation.ViewOf(null).ScreenToWorld(screen);
         BoxCollider2D? best = null;
         long bestKey = long.MinValue;
-        var cols = presentation.Colliders.Snapshot();
+        using var cols = presentation.Colliders.Snapshot();
         for (int i = 0; i < cols.Length; i++)
         {
             var c = cols[i];

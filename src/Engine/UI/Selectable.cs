@@ -60,9 +60,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (!interactable) return false;
         for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            var components = t.GameObject.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || g.destroyRequested || !g.IsActiveAndEnabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }

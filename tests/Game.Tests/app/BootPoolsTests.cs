@@ -31,6 +31,8 @@ public class BootPoolsTests : IDisposable
     {
         Assert.Contains(pools.pools, p => p.Name == "FloatingText");
         Assert.Contains(pools.pools, p => p.Name == "Slime");
+        Assert.Contains(pools.pools, p => p.Name == "Coin");
+        Assert.Equal("CoinsDrop", pools.GetPooledObject("CoinsDrop")!.Name); // not a "BigCoinsDrop"
         foreach (var pool in pools.pools)
         {
             var copy = pools.GetPooledObject(pool.Name);
@@ -41,9 +43,8 @@ public class BootPoolsTests : IDisposable
     }
 
     [Fact]
-    public void Team_figures_bosses_and_coins_are_not_taken_by_a_pool_ending_with_their_name()
+    public void Team_figures_and_bosses_are_not_taken_by_a_pool_ending_with_their_name()
     {
-        Assert.Null(pools.GetPooledObject("Coin")); // coin particles keep flags a reuse would not reset
         foreach (var name in FigureTemplates.Heroes.Keys.Concat(FigureTemplates.Bosses.Keys))
             Assert.Null(pools.GetPooledObject(name));
         var template = Assets.Load<GameObject>(VisualFactory.UnitsPath + "Imp")!;

@@ -215,6 +215,33 @@ public class EffectTests : IDisposable
         Assert.False(EngineObject.IsAlive(effect));
     }
 
+    /// <summary>The closing circle's hole, as its material has it, over real time (the hyper potion runs the game at ×3).</summary>
+    [Fact]
+    public void The_closing_circle_shuts_its_hole_holds_it_shut_and_opens_it_again_on_real_time()
+    {
+        Time.TimeScale = 3f;
+        try
+        {
+            Fx.PlayCircleCameraEffect();
+            var effect = VisualsFixture.Named("CircleTransition").Single();
+            var hole = effect.GetComponentInChildren<SpriteRenderer>()!;
+            float Hole() => hole.SharedMaterial!.GetFloat(CircleShaderController.Property);
+            var seen = new List<(float t, float percent)>();
+            for (int frame = 1; frame <= 60 && EngineObject.IsAlive(effect); frame++)
+            {
+                f.Step(1 / 30f);
+                if (EngineObject.IsAlive(effect)) seen.Add((frame / 30f, Hole()));
+            }
+            Assert.False(EngineObject.IsAlive(effect), "the circle is gone after its 1.6 s");
+            Assert.All(seen.Where(s => s.t is > 0.6f and < 1.0f), s => Assert.Equal(0f, s.percent));
+            Assert.All(seen.Where(s => s.t < 0.5f), s => Assert.True(s.percent > 0, "shut early at " + s.t));
+            Assert.True(seen[0].percent > 70f, "it starts open: " + seen[0].percent);
+            Assert.True(seen[^1].percent > 70f, "it ends open: " + seen[^1].percent);
+            Assert.True(seen.Zip(seen.Skip(1)).Where(p => p.Second.t <= 0.55f).All(p => p.Second.percent <= p.First.percent), "it only closes before the hold");
+        }
+        finally { Time.TimeScale = 1f; }
+    }
+
     /// <summary>The banner and the mark belong to the view over the field, not to a place of the world.</summary>
     [Theory]
     [InlineData(0f, 0f)]
@@ -294,5 +321,57 @@ public class EffectTests : IDisposable
         int guard = 0;
         while (EngineObject.IsAlive(drop) && guard++ < 300) f.Step(1 / 30f);
         Assert.False(EngineObject.IsAlive(drop));
+    }
+    [Fact]
+    public void A_drop_and_coins_taken_again_from_their_pools_play_as_new_ones()
+    {
+        var holder = new GameObject("Resources");
+        holder.SetActive(false);
+        var pools = holder.AddComponent<PoolManager>();
+        pools.rootContainer = holder.Transform;
+        pools.settings = Idle.Content.BootPools.Settings();
+        var res = holder.AddComponent<ResourceService>();
+        holder.SetActive(true);
+        var db = Assets.Load<EffectDb>(EffectDb.AssetPath)!;
+        var dst = GameObject.Find("UiPoi/CoinIcon")!;
+        var template = db.coinsDrop!.GetComponent<CoinsParticleSystem>()!.particleTemplate!;
+        var alphas = template.GetComponentsInChildren<SpriteRenderer>(true).Select(r => r.Color.A).ToArray();
+
+        CoinsParticleSystem Play(bool envSorting)
+        {
+            var drop = res.MakeInstance(db.coinsDrop!).GetComponent<CoinsParticleSystem>()!;
+            drop.resMan = res;
+            f.Presenter.StartCoroutine(drop.Play(100, dst, 0.5f, envSorting));
+            return drop;
+        }
+        void PlayOut(CoinsParticleSystem drop)
+        {
+            int guard = 0;
+            while (drop.GameObject.ActiveInHierarchy && guard++ < 300) f.Step(1 / 30f);
+            Assert.True(drop.GetComponent<PoolItem>()!.FreeInPool);
+        }
+
+        // The first drop's coins land with the slider's sorting by height, fade out and are picked by touch.
+        var first = Play(envSorting: true);
+        var used = first.GroundList.ToList();
+        used[0].OnPointerDown(new PointerEventData());
+        PlayOut(first);
+        Assert.All(used, c => Assert.True(c.GetComponent<PoolItem>()!.FreeInPool));
+
+        var second = Play(envSorting: false);
+        Assert.Same(first, second);
+        Assert.Equal(used.ToHashSet(), second.GroundList.ToHashSet());
+        Assert.Equal(Enumerable.Range(100, used.Count), second.GroundList.Select(c => c.sortingGroup!.SortingOrder));
+        foreach (var coin in second.GroundList)
+        {
+            Assert.False(coin.flying);
+            Assert.Equal(alphas, coin.renderers.Select(r => r.Color.A));
+            Assert.False(coin.GetComponent<EnvironmentSorter>()?.Enabled ?? false);
+        }
+        // One touch sends one coin once: the first drop's pick-up no longer listens.
+        second.GroundList[0].OnPointerDown(new PointerEventData());
+        Assert.Equal(1, second.FlyingCount);
+        PlayOut(second);
+        Assert.Equal(0, second.FlyingCount);
     }
 }

@@ -116,7 +116,7 @@ namespace Idle.Autoplay
         protected static IEnumerator Press(YarvoButton? button, float wait)
         {
             if (Touch.Press(button)) Idle.Battle.AP.Pressed++;
-            yield return new WaitForSeconds(wait);
+            yield return Waits.Seconds(wait);
         }
     }
 
@@ -125,7 +125,7 @@ namespace Idle.Autoplay
         public override IEnumerator Perform()
         {
             if (!Open("UnitsButton")) yield break;
-            yield return new WaitForSeconds(0.2f);
+            yield return Waits.Seconds(0.2f);
             var window = Scene<UnitWindowView>();
             yield return Press(Pick(Touch.PressableUnder<HeroItem>(window, "UnitLevelUpButton")), 1f);
             Close(window);
@@ -137,7 +137,7 @@ namespace Idle.Autoplay
         public override IEnumerator Perform()
         {
             if (!Open("UnitsButton")) yield break;
-            yield return new WaitForSeconds(0.2f);
+            yield return Waits.Seconds(0.2f);
             var window = Scene<UnitWindowView>();
             yield return Press(Pick(Touch.PressableUnder<GeneralUpgradeItemBig>(window, "BuyButton")), 1f);
             Close(window);
@@ -150,7 +150,7 @@ namespace Idle.Autoplay
         {
             helper ??= Idle.BattleState.SessionParts()?.Helper;
             if (!Open("UnitsButton")) yield break;
-            yield return new WaitForSeconds(0.2f);
+            yield return Waits.Seconds(0.2f);
             var window = Scene<UnitWindowView>();
             var unit = helper == null ? null : Pick(helper.GetUnitsWhichCanBuyUpgrades());
             var card = unit == null || window == null ? null
@@ -158,11 +158,11 @@ namespace Idle.Autoplay
             var upgrades = card?.Transform.Find("StatContainer/UpgradesButton")?.GameObject.GetComponent<YarvoButton>();
             if (Touch.Press(upgrades))
             {
-                yield return new WaitForSeconds(0.2f);
+                yield return Waits.Seconds(0.2f);
                 var upgradeWindow = Scene<UnitUpgradeWindowView>();
                 yield return Press(Pick(Touch.PressableUnder<UnitUpgradeItemBig>(upgradeWindow, "BuyButton")), 1f);
                 Close(upgradeWindow);
-                yield return new WaitForSeconds(0.2f);
+                yield return Waits.Seconds(0.2f);
             }
             Close(window);
         }
@@ -173,7 +173,7 @@ namespace Idle.Autoplay
         public override IEnumerator Perform()
         {
             if (!Open("SpellButton")) yield break;
-            yield return new WaitForSeconds(0.2f);
+            yield return Waits.Seconds(0.2f);
             var window = Scene<SpellWindowView>();
             yield return Press(Pick(Touch.PressableUnder<SpellItem>(window, "UpgradeButton")), 1f);
             Close(window);
@@ -186,21 +186,21 @@ namespace Idle.Autoplay
         public override IEnumerator Perform()
         {
             if (!Open("PrestigeButton")) yield break;
-            yield return new WaitForSeconds(0.3f);
+            yield return Waits.Seconds(0.3f);
             var window = Scene<PrestigeWindowView>();
             if (window != null && Touch.Press(window.prestigeButton))
             {
-                yield return new WaitForSeconds(0.3f);
+                yield return Waits.Seconds(0.3f);
                 var confirm = Scene<PrestigeConfirmationWindowView>();
                 if (confirm != null && Touch.Press(confirm.prestigeButton))
                 {
                     Idle.Battle.AP.Prestiges++;
                     // The battle screen restarts after the prestige; this autoplayer goes with it.
-                    yield return new WaitForSeconds(5f);
+                    yield return Waits.Seconds(5f);
                     yield break;
                 }
                 Close(confirm);
-                yield return new WaitForSeconds(0.2f);
+                yield return Waits.Seconds(0.2f);
             }
             Close(window);
         }
@@ -249,7 +249,7 @@ namespace Idle.Battle
 
         IEnumerator Run()
         {
-            yield return new WaitForSeconds(5f);
+            yield return Waits.Seconds(5f);
             StartCoroutine(ArrowRoutine());
             StartCoroutine(BossButtonRoutine());
             while (true)
@@ -259,9 +259,9 @@ namespace Idle.Battle
                     yield return ClearScreen();
                     if (!action.Condition.IsPassed()) continue;
                     yield return action.Perform();
-                    yield return new WaitForSeconds(0.5f);
+                    yield return Waits.Seconds(0.5f);
                 }
-                yield return new WaitForSeconds(0.5f);
+                yield return Waits.Seconds(0.5f);
             }
         }
 
@@ -274,7 +274,7 @@ namespace Idle.Battle
                 if (top == null) yield break;
                 var collect = top.Transform.Find("Panel/CollectButton")?.GameObject.GetComponent<YarvoButton>();
                 if (Autoplay.Touch.Press(collect) || Autoplay.Touch.Press(Autoplay.Touch.WayOut(top))) Pressed++;
-                yield return new WaitForSeconds(1.5f);
+                yield return Waits.Seconds(1.5f);
             }
         }
 
@@ -288,7 +288,7 @@ namespace Idle.Battle
                     arrow.AutPlayerCollect(RandomGenerator.RandomBetween(0, 5));
                     Releases++;
                 }
-                yield return new WaitForSeconds(randomSegmentHitDelay);
+                yield return Waits.Seconds(randomSegmentHitDelay);
             }
         }
 
@@ -298,7 +298,7 @@ namespace Idle.Battle
             {
                 if (bossButton == null || !bossButton) bossButton = GameObject.Find(BossButtonName)?.GetComponent<YarvoButton>();
                 if (Autoplay.Touch.Press(bossButton)) BossPresses++;
-                yield return new WaitForSeconds(bossFightButtonDelay);
+                yield return Waits.Seconds(bossFightButtonDelay);
             }
         }
     }

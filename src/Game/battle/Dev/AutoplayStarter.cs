@@ -42,7 +42,7 @@ public class AutoplayStarter : MonoGod
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(pressDelay);
+            yield return Waits.Realtime(pressDelay);
             if (Press(AgreeButtonName) || Press(PlayButtonName)) Presses++;
         }
     }

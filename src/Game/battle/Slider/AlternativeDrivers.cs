@@ -1,3 +1,4 @@
+using Yarvo;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -86,7 +87,7 @@ public class RouletteArrow : ArrowInteraction
     {
         float kept = speedMultiplier;
         speedMultiplier = 0;
-        yield return new WaitForSeconds(HitPause);
+        yield return Waits.Seconds(HitPause);
         speedMultiplier = MathF.Min(kept * SpeedUpPerHit, MaxSpeed);
     }
 

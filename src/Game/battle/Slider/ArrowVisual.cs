@@ -79,7 +79,7 @@ public class SlidingArrowVisual : ArrowVisual
     {
         var shrink = new ArrowShrink();
         shrink.Begin();
-        yield return new WaitForSeconds(ArrowShrink.HoldTime);
+        yield return Waits.Seconds(ArrowShrink.HoldTime);
         while (true)
         {
             var p = shrink.Step(float.MaxValue, GetProgress());

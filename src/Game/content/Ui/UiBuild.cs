@@ -68,6 +68,19 @@ public static class UiBuild
         return img;
     }
 
+    /// <summary>
+    /// A placed row whose children stand side by side, centred in it and <paramref name="spacing"/> apart,
+    /// each at its own size (place them with a size only: the row sets where they stand).
+    /// </summary>
+    public static GameObject Row(Transform parent, string name, Placement at, float spacing)
+    {
+        var go = Rect(name, parent, at);
+        var row = go.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Spacing = spacing;
+        return go;
+    }
+
     /// <summary>A clipped, scrolled list on a panel inset by <paramref name="edges"/>; its content stacks its rows as the style says.</summary>
     public static (ScrollRect scroll, RectTransform content) ScrollList(Transform parent, string name, Edges edges, ListStyle style)
     {

@@ -27,9 +27,9 @@ public static class UiTemplates
         var one = UiBuild.Rect("OneButtonPanel", panel, Placement.Bottom(540, 110).Offset(0, 70));
         var confirm = UiBuild.Button(one.Transform, "ConfirmButton", "OK", UiArt.ButtonGreen, Placement.Center(240, 92), textId: "STR_OK");
         confirm.GameObject.AddComponent<BackKey>();
-        var two = UiBuild.Rect("TwoButtonsPanel", panel, Placement.Bottom(540, 110).Offset(0, 70));
-        var yes = UiBuild.Button(two.Transform, "YesButton", "Yes", UiArt.ButtonGreen, Placement.Center(210, 92).Offset(-120, 0), textId: "STR_YES");
-        var no = UiBuild.Button(two.Transform, "NoButton", "No", UiArt.ButtonRed, Placement.Center(210, 92).Offset(120, 0), textId: "STR_NO");
+        var two = UiBuild.Row(panel, "TwoButtonsPanel", Placement.Bottom(540, 110).Offset(0, 70), spacing: 30);
+        var yes = UiBuild.Button(two.Transform, "YesButton", "Yes", UiArt.ButtonGreen, Placement.Center(210, 92), textId: "STR_YES");
+        var no = UiBuild.Button(two.Transform, "NoButton", "No", UiArt.ButtonRed, Placement.Center(210, 92), textId: "STR_NO");
         no.GameObject.AddComponent<BackKey>();
 
         var view = root.AddComponent<DialogWindowView>();

@@ -46,7 +46,7 @@ public class MonoGod : Behaviour
 
     private static IEnumerator InvokeCoroutine(float delay, Action action, bool unscaledTime)
     {
-        yield return unscaledTime ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay);
+        yield return unscaledTime ? Waits.Realtime(delay) : Waits.Seconds(delay);
         action();
     }
 

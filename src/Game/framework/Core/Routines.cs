@@ -74,3 +74,34 @@ public static class Routines
         }
     }
 }
+
+/// <summary>
+/// Shared waits for routines. A wait is read once, when it is yielded, so one instance per length serves every
+/// routine at once; routines that wait in a loop then make no new object per wait.
+/// </summary>
+public static class Waits
+{
+    /// <summary>Most lengths kept of each kind; past it they are forgotten and made again as they come.</summary>
+    public const int Kept = 256;
+
+    [ThreadStatic] static Dictionary<float, WaitForSeconds>? scaled;
+    [ThreadStatic] static Dictionary<float, WaitForSecondsRealtime>? real;
+
+    /// <summary>Waits the seconds of scaled game time (see <see cref="WaitForSeconds"/>).</summary>
+    public static WaitForSeconds Seconds(float seconds)
+    {
+        var known = scaled ??= new Dictionary<float, WaitForSeconds>();
+        if (known.TryGetValue(seconds, out var wait)) return wait;
+        if (known.Count >= Kept) known.Clear();
+        return known[seconds] = new WaitForSeconds(seconds);
+    }
+
+    /// <summary>Waits the seconds of real time (see <see cref="WaitForSecondsRealtime"/>).</summary>
+    public static WaitForSecondsRealtime Realtime(float seconds)
+    {
+        var known = real ??= new Dictionary<float, WaitForSecondsRealtime>();
+        if (known.TryGetValue(seconds, out var wait)) return wait;
+        if (known.Count >= Kept) known.Clear();
+        return known[seconds] = new WaitForSecondsRealtime(seconds);
+    }
+}

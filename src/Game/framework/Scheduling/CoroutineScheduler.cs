@@ -41,7 +41,7 @@ public class CoroutineScheduler : MonoGod, IScheduler
 
     private static IEnumerator AfterTime(float delaySec, Action action, bool unscaledTime)
     {
-        yield return unscaledTime ? new WaitForSecondsRealtime(delaySec) : new WaitForSeconds(delaySec);
+        yield return unscaledTime ? Waits.Realtime(delaySec) : Waits.Seconds(delaySec);
         action();
     }
 }

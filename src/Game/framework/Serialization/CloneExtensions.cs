@@ -131,6 +131,8 @@ public static class CloneExtensions
         // Hash tables keyed by reference identity would break if copied slot by slot: rebuild them.
         private object CopyHashed(object source, TypeShape shape)
         {
+            if (shape.CopyDictionary is { } copyDictionary)
+                return copyDictionary(this, source);
             object copy = shape.Create(source);
             Remember(source, copy);
             if (source is IDictionary dictionary)
@@ -174,6 +176,20 @@ public static class CloneExtensions
             return copy;
         }
 
+        // A dictionary walked through its own types: the untyped walk boxed every entry (and every enum key or
+        // number value), and the rules engine copies the timer map on every frame a revive timer runs.
+        internal static object CopyDictionary<TKey, TValue>(GraphCopier copier, object source) where TKey : notnull
+        {
+            var from = (Dictionary<TKey, TValue>)source;
+            var copy = new Dictionary<TKey, TValue>(from.Comparer);
+            copier.Remember(source, copy);
+            bool keysAsThey = TypeShape.Of(typeof(TKey)).Kind == ShapeKind.Immutable && typeof(TKey).IsValueType || typeof(TKey) == typeof(string);
+            bool valuesAsThey = TypeShape.Of(typeof(TValue)).Kind == ShapeKind.Immutable && typeof(TValue).IsValueType || typeof(TValue) == typeof(string);
+            foreach (var (key, value) in from)
+                copy.Add(keysAsThey ? key : (TKey)copier.Copy(key)!, valuesAsThey ? value : (TValue)copier.Copy(value)!);
+            return copy;
+        }
+
         private static readonly Func<object, object> ShallowCopy = typeof(object)
             .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate<Func<object, object>>();
@@ -205,6 +221,7 @@ public static class CloneExtensions
         public ShapeKind Kind;
         public FieldPlan[] Fields = [];
         public MethodInfo? AddMethod;
+        public Func<GraphCopier, object, object>? CopyDictionary;
         private Func<object, object>? create;
 
         private TypeShape(Type type) => Type = type;
@@ -270,6 +287,9 @@ public static class CloneExtensions
                 shape.create = source => ctor.Invoke([comparer.GetValue(source)]);
                 if (def == typeof(HashSet<>))
                     shape.AddMethod = type.GetMethod("Add")!;
+                else
+                    shape.CopyDictionary = typeof(GraphCopier).GetMethod(nameof(GraphCopier.CopyDictionary), BindingFlags.Static | BindingFlags.NonPublic)!
+                        .MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Func<GraphCopier, object, object>>();
                 return true;
             }
             if (def == typeof(SortedDictionary<,>) || def == typeof(SortedSet<>))

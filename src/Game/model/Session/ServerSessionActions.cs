@@ -92,14 +92,33 @@ public sealed class ServerSessionActions : ISessionActions
 
     private void ProcessActionRequest<T>(ActionRequest request, Action<T> onResponse) where T : ActionResponse
     {
-        connection.SendToLocalServer(request, response =>
+        var idle = Typed<T>.Idle ??= new Stack<Typed<T>>();
+        var pending = idle.Count > 0 ? idle.Pop() : new Typed<T>();
+        pending.OnResponse = onResponse;
+        connection.SendToLocalServer(request, pending.Answer);
+    }
+
+    /// <summary>The caller's typed callback of one request; kept for the next request of that answer type once answered.</summary>
+    private sealed class Typed<T> where T : ActionResponse
+    {
+        [ThreadStatic] public static Stack<Typed<T>>? Idle;
+
+        public Action<T>? OnResponse;
+        public readonly Action<ActionResponse> Answer;
+
+        public Typed() => Answer = OnAnswer;
+
+        private void OnAnswer(ActionResponse response)
         {
+            var onResponse = OnResponse!;
+            OnResponse = null;
+            (Idle ??= new Stack<Typed<T>>()).Push(this);
             if (response is T typed)
             {
                 onResponse(typed);
                 return;
             }
             Yarvo.Dbg.Get().Assert(false, "Cannot cast " + response.GetType().Name + " to " + typeof(T).Name);
-        });
+        }
     }
 }

@@ -19,8 +19,13 @@ public class Session : YarvoObject
 {
     public const string AgreedTermsOfUseKey = "agreedtermsofuse";
 
+    private static readonly ScopedValue<float> stepTimeLimit = new(ServerWait.DefaultTimeoutSeconds);
+
     /// <summary>How long the steps that wait for an outside answer may take before loading gives up.</summary>
-    public static float StepTimeLimitSeconds = ServerWait.DefaultTimeoutSeconds;
+    public static float StepTimeLimitSeconds => stepTimeLimit.Current;
+
+    /// <summary>Another step time limit until the scope is disposed.</summary>
+    public static IDisposable LimitSteps(float seconds) => stepTimeLimit.Override(seconds);
 
     private World? world;
     private readonly Player player = new();

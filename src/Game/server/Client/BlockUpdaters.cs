@@ -27,10 +27,10 @@ public sealed class TeamBlockUpdater : BlockUpdater<Team>
         boughtUpgrades.Clear();
 
         var old = Context.Player.Team;
-        var oldUnits = old?.Units ?? new List<UnitInstance>();
+        var oldUnits = old?.Units ?? NoUnits;
         foreach (var u in team.Units)
         {
-            var c = oldUnits.FirstOrDefault(x => x.Id == u.Id);
+            var c = Find(oldUnits, u.Id);
             if (c == null)
             {
                 newUnits.Add(u.Id);
@@ -45,7 +45,7 @@ public sealed class TeamBlockUpdater : BlockUpdater<Team>
                 unitsWithHpChange.Add((u, c.HP <= 0 && u.HP > 0, u.HP - c.HP));
         }
         foreach (var c in oldUnits)
-            if (team.Units.All(u => u.Id != c.Id))
+            if (Find(team.Units, c.Id) == null)
                 removedUnits.Add(c.Id);
 
         Context.Player.Team = team;
@@ -65,7 +65,17 @@ public sealed class TeamBlockUpdater : BlockUpdater<Team>
         foreach (var entry in boughtUpgrades) events.FireUnitUpgradeBought(Find(team, entry.Key), entry.Value);
     }
 
-    private static UnitInstance Find(Team team, string id) => team.Units.First(u => u.Id == id);
+    private static UnitInstance Find(Team team, string id) => Find(team.Units, id) ?? throw new InvalidOperationException("Sequence contains no matching element");
+
+    // A hit answers with the whole team: its units are matched without a closure per unit.
+    private static UnitInstance? Find(List<UnitInstance> units, string id)
+    {
+        foreach (var u in units)
+            if (u.Id == id) return u;
+        return null;
+    }
+
+    private static readonly List<UnitInstance> NoUnits = new();
 }
 
 public sealed class AccountBlockUpdater : BlockUpdater<Account>

@@ -39,11 +39,19 @@ public sealed class UserUpdater
     public void Update(IResponseData? data)
     {
         if (data == null) return;
-        foreach (var block in data)
+        if (data is ResponseData blocks && data.GetType() == typeof(ResponseData))
         {
-            if (!blockUpdaters.TryGetValue(block.Key, out var updater))
-                throw new NotSupportedException("Server response with data to update " + block.Key + " is not supported");
-            updater.Update(block.Data, block.Changes);
+            var e = blocks.Blocks();
+            while (e.MoveNext()) Update(e.Current);
+            return;
         }
+        foreach (var block in data) Update(block);
+    }
+
+    private void Update(ResponseData.BlockData block)
+    {
+        if (!blockUpdaters.TryGetValue(block.Key, out var updater))
+            throw new NotSupportedException("Server response with data to update " + block.Key + " is not supported");
+        updater.Update(block.Data, block.Changes);
     }
 }

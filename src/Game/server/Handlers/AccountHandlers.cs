@@ -54,7 +54,7 @@ public sealed class DataUpdateRequestHandler : ServerRequestHandler<DataUpdateRe
     {
         var player = Context.Player;
         var type = request.DataType;
-        if (type == player.Timers.GetType() && request.Data is Dictionary<string, Timer> timers) player.Timers = timers.DeepClone();
+        if (type == player.Timers.GetType() && request.Data is Dictionary<string, Timer> timers) player.Timers = CopyTimers(timers, player.Timers);
         else if (type == player.ServiceData.GetType() && request.Data is ServiceData service) player.ServiceData = service.DeepClone();
         else if (type == player.Mana.GetType() && request.Data is Mana mana) player.Mana = mana.DeepClone();
         else
@@ -65,6 +65,65 @@ public sealed class DataUpdateRequestHandler : ServerRequestHandler<DataUpdateRe
         }
         Blocks();
         onResponse(Ok());
+    }
+
+    /// <summary>
+    /// The client's timer map as the store's own copy. The client sends its map every frame while a revive timer
+    /// runs: when the store's map holds the same timers in the same order, their values are copied into the store's
+    /// own timer objects; otherwise (a timer came or went) the map is copied anew. Either way the store shares no
+    /// object with the client, whose map keeps changing.
+    /// </summary>
+    internal static Dictionary<string, Timer> CopyTimers(Dictionary<string, Timer> from, Dictionary<string, Timer> into)
+    {
+        if (!TimerFieldsKnown || !SameTimers(from, into)) return from.DeepClone();
+        var source = from.GetEnumerator();
+        var target = into.GetEnumerator();
+        while (source.MoveNext() && target.MoveNext())
+        {
+            var (a, b) = (source.Current.Value, target.Current.Value);
+            b.Type = a.Type;
+            b.Duration = a.Duration;
+            b.UseAbsoluteTime = a.UseAbsoluteTime;
+            b.UseScaledTime = a.UseScaledTime;
+            b.CountSuspendTime = a.CountSuspendTime;
+            b.ManualTimeCounter = a.ManualTimeCounter;
+            b.Data = a.Data;
+            var (sa, sb) = (a.StartTimeStamp, b.StartTimeStamp);
+            sb.LocalTime = sa.LocalTime;
+            sb.LocalOffset = sa.LocalOffset;
+            sb.ServerOffset = sa.ServerOffset;
+            sb.LocalOffsetPresent = sa.LocalOffsetPresent;
+            sb.ServerOffsetPresent = sa.ServerOffsetPresent;
+        }
+        return into;
+    }
+
+    private static bool SameTimers(Dictionary<string, Timer> from, Dictionary<string, Timer> into)
+    {
+        if (ReferenceEquals(from, into) || from.Count != into.Count || !ReferenceEquals(from.Comparer, into.Comparer)) return false;
+        var source = from.GetEnumerator();
+        var target = into.GetEnumerator();
+        while (source.MoveNext() && target.MoveNext())
+        {
+            var (a, b) = (source.Current, target.Current);
+            if (!string.Equals(a.Key, b.Key, StringComparison.Ordinal) || a.Value == null || b.Value == null || ReferenceEquals(a.Value, b.Value)) return false;
+            if (a.Value.StartTimeStamp == null || b.Value.StartTimeStamp == null || ReferenceEquals(a.Value.StartTimeStamp, b.Value.StartTimeStamp)) return false;
+        }
+        return true;
+    }
+
+    // The copy above names every saved field of a timer and of its time stamp; a timer with other fields is copied whole.
+    private static readonly bool TimerFieldsKnown =
+        FieldsAre(typeof(Timer), "Type", "StartTimeStamp", "Duration", "UseAbsoluteTime", "UseScaledTime", "CountSuspendTime", "ManualTimeCounter", "Data")
+        && FieldsAre(typeof(TimeUtils.TimeStamp), "LocalTime", "LocalOffset", "ServerOffset", "LocalOffsetPresent", "ServerOffsetPresent");
+
+    private static bool FieldsAre(Type type, params string[] names)
+    {
+        var fields = new List<string>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                fields.Add(f.Name);
+        return fields.Count == names.Length && names.All(fields.Contains);
     }
 }
 

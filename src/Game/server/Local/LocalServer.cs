@@ -411,15 +411,58 @@ public class LocalServer : MonoGod, ITimeOffsetProvider
         if (!requestHandlers.TryGetValue(request.GetType(), out var handler))
             throw new RequestNotSupported("Request of type " + request.GetType().Name + " is not supported");
         RequestProcessingStarted?.Invoke(handler);
-        handler.Handle(request, answer =>
+        var pending = idleRequests.Count > 0 ? idleRequests.Pop() : new PendingRequest(this);
+        pending.Begin(request, handler, onResponse);
+        handler.Handle(request, pending.Answer);
+    }
+
+    private void Answered(ActionRequest request, ServerRequestHandler handler, Action<LocalServerResponse> onResponse, LocalServerResponse answer)
+    {
+        if (answer.Code == LocalServerResponseCode.LocalValidationFail)
+            refusals.Log(request.GetType().Name + " refused: " + answer.Error);
+        if (request.SaveDb) Save(request.SaveRemotely);
+        else if (answer.Code == LocalServerResponseCode.Ok) unsavedSince ??= Engine.Time.RealtimeSinceStartupAsDouble;
+        onResponse(answer);
+        RequestProcessingFinished?.Invoke(handler);
+    }
+
+    // Requests come every frame (the timer map, hit points): the one that waits for its handler's answer is kept
+    // for the next request once answered, instead of a new closure per request.
+    private readonly Stack<PendingRequest> idleRequests = new();
+
+    /// <summary>One request between its handler and its answer; free again as soon as the answer is given.</summary>
+    private sealed class PendingRequest
+    {
+        private readonly LocalServer server;
+        private ActionRequest? request;
+        private ServerRequestHandler? handler;
+        private Action<LocalServerResponse>? onResponse;
+
+        public readonly Action<LocalServerResponse> Answer;
+
+        public PendingRequest(LocalServer server)
         {
-            if (answer.Code == LocalServerResponseCode.LocalValidationFail)
-                refusals.Log(request.GetType().Name + " refused: " + answer.Error);
-            if (request.SaveDb) Save(request.SaveRemotely);
-            else if (answer.Code == LocalServerResponseCode.Ok) unsavedSince ??= Engine.Time.RealtimeSinceStartupAsDouble;
-            onResponse(answer);
-            RequestProcessingFinished?.Invoke(handler);
-        });
+            this.server = server;
+            Answer = OnAnswer;
+        }
+
+        public void Begin(ActionRequest request, ServerRequestHandler handler, Action<LocalServerResponse> onResponse)
+        {
+            this.request = request;
+            this.handler = handler;
+            this.onResponse = onResponse;
+        }
+
+        private void OnAnswer(LocalServerResponse answer)
+        {
+            var (request, handler, onResponse) = (this.request!, this.handler!, this.onResponse!);
+            this.request = null;
+            this.handler = null;
+            this.onResponse = null;
+            // Free before the answer goes on: the caller's callback may send the next request at once.
+            server.idleRequests.Push(this);
+            server.Answered(request, handler, onResponse, answer);
+        }
     }
 
     /// <summary>

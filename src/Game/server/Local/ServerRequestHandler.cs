@@ -47,8 +47,7 @@ public abstract class ServerRequestHandler
         Attribs = attribs;
     }
 
-    public void Handle(ActionRequest request, Action<LocalServerResponse> onFinished) =>
-        CustomHandle(request, response => onFinished(response));
+    public void Handle(ActionRequest request, Action<LocalServerResponse> onFinished) => CustomHandle(request, onFinished);
 
     protected abstract void CustomHandle(ActionRequest request, Action<LocalServerResponse> onResponse);
 

@@ -110,8 +110,17 @@ public class ResponseData : IResponseData
     public bool UnsubscribeDataObserver(string dataKey, IDataObserver observer) =>
         dataObservers.TryGetValue(dataKey, out var list) && list.Remove(observer);
 
-    /// <summary>Starts a new, empty list. Answers already given keep the list they were built on.</summary>
-    public virtual void Clear() => dataContainer = new List<BlockData>();
+    /// <summary>
+    /// Starts a new, empty list. Answers already given keep the list they were built on; an empty list is
+    /// kept as it is (an answer without blocks has nothing that a later answer could change).
+    /// </summary>
+    public virtual void Clear()
+    {
+        if (dataContainer.Count > 0) dataContainer = new List<BlockData>();
+    }
+
+    /// <summary>The blocks in order, walked without an enumerator object.</summary>
+    public List<BlockData>.Enumerator Blocks() => dataContainer.GetEnumerator();
 
     public virtual void Notify()
     {

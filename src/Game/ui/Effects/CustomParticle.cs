@@ -122,7 +122,7 @@ public class UiCustomParticlePool : MonoGod
             CreateParticleInsideContainer(container.Transform, particleTemplate, SortingLayer, SortingOrder);
             if (randomContainerRotation) container.Transform.LocalRotation = Containers.Random.Next(0, 360);
             particle.Fire(OnParticleFinish);
-            yield return new WaitForSeconds(emitDelay);
+            yield return Waits.Seconds(emitDelay);
         }
         if (destroyAfterEmit) EngineObject.Destroy(GameObject);
     }
@@ -178,7 +178,7 @@ public class CustomParticlePool : MonoGod
             UiCustomParticlePool.CreateParticleInsideContainer(container.Transform, particleTemplate, SortingLayer, SortingOrder);
             if (randomContainerRotation) container.Transform.LocalRotation = Containers.Random.Next(0, 360);
             particle.Fire(() => OnParticleFinish?.Invoke());
-            yield return new WaitForSeconds(emitDelay);
+            yield return Waits.Seconds(emitDelay);
         }
         if (destroyAfterEmit) EngineObject.Destroy(GameObject);
     }

@@ -105,12 +105,12 @@ public class UIShineEffect : MonoGod
 
     IEnumerator Shine(float delay)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        yield return Waits.Realtime(delay);
         if (shineSpeed <= 0) yield break;
         int count = loop ? 1 : shineRepeats;
         while (count > 0)
         {
-            yield return new WaitForSecondsRealtime(shineWaitTime);
+            yield return Waits.Realtime(shineWaitTime);
             count = loop ? 1 : count - 1;
             float start = Engine.Time.RealtimeSinceStartup;
             while (Engine.Time.RealtimeSinceStartup < start + 1 / shineSpeed)
@@ -163,7 +163,7 @@ public class UIHorizontalShineEffect : MonoGod
 
     IEnumerator Shine(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Waits.Seconds(delay);
         if (shineSpeed <= 0) yield break;
         while (true)
         {

@@ -43,13 +43,15 @@ public class TriggerMotion : MonoGod, IWindowAnimator
         running = StartCoroutine(motion);
     }
 
-    IEnumerator Punch()
+    // The coin counter punches once per arriving coin: its step is made once.
+    Action<float>? punchStep;
+
+    IEnumerator Punch() => VisualUtils.Iterate(0f, 1f, duration, punchStep ??= PunchStep);
+
+    void PunchStep(float t)
     {
-        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
-        {
-            float s = 1f + punch * MathF.Sin(t * MathF.PI);
-            Transform.LocalScale = new Vector3(s, s, 1f);
-        });
+        float s = 1f + punch * MathF.Sin(t * MathF.PI);
+        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
     IEnumerator Fade(float to)

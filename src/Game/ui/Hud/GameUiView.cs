@@ -97,11 +97,21 @@ public class GameUiView : MonoGod
         if (t != null) t.Value = v;
     }
 
+    /// <summary>An amount in suffix notation; a new text is made only when the one shown changes (1.23M stays over many hits).</summary>
+    static void SetNumber(Text? t, double v)
+    {
+        if (t == null) return;
+        Span<char> text = stackalloc char[64];
+        if (!NumberUtils.TryFormatNumber(v, text, out int n)) { t.Value = NumberUtils.ConvertToSuffixNotation(v); return; }
+        if (t.Value != null && t.Value.AsSpan().SequenceEqual(text[..n])) return;
+        t.Value = new string(text[..n]);
+    }
+
     static string Whole(double v) => v.ToString("0", CultureInfo.InvariantCulture);
 
-    public void SetCoins(double coins) => Set(coinsText, NumberUtils.ConvertToSuffixNotation(coins));
+    public void SetCoins(double coins) => SetNumber(coinsText, coins);
     public void SetHC(long hc) => Set(hcText, hc.ToString(CultureInfo.InvariantCulture));
-    public void SetTotalDps(double dps) => Set(totalDpsText, NumberUtils.ConvertToSuffixNotation(dps));
+    public void SetTotalDps(double dps) => SetNumber(totalDpsText, dps);
     public void SetKilled(int current, int total) => Set(killedText, current.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
 
     public void SetBossHP(double current, double total)
@@ -111,7 +121,7 @@ public class GameUiView : MonoGod
             double fraction = total != 0 ? current / total : 0;
             hpBarFill.RectTransform.SetWidth((float)(fraction * hpBarOriginalWidth));
         }
-        Set(hpText, NumberUtils.ConvertToSuffixNotation(current));
+        SetNumber(hpText, current);
     }
 
     public void SetBossTimer(double current, double total)

@@ -118,7 +118,7 @@ public class TimersUi : MonoGod
         while (true)
         {
             UpdateTimers();
-            yield return new WaitForSeconds(1f);
+            yield return Waits.Seconds(1f);
         }
     }
 }

@@ -51,7 +51,7 @@ public class LevelBarSegment : MonoGod
         else if (newlyLit)
         {
             yield return Interpolate(Yellow, 0.1f);
-            yield return new WaitForSeconds(0.05f);
+            yield return Waits.Seconds(0.05f);
             yield return Interpolate(active, 0.2f);
         }
         else yield return Interpolate(active, 0.2f);

@@ -115,11 +115,11 @@ public class YarvoButton : Button
 
     public IEnumerator ContinuousClickCoroutine(PointerEventData e)
     {
-        yield return new WaitForSeconds(RepeatDelay);
+        yield return Waits.Seconds(RepeatDelay);
         while (!grayed && isClicking)
         {
             HandlePointerClick(e);
-            yield return new WaitForSeconds(RepeatInterval);
+            yield return Waits.Seconds(RepeatInterval);
         }
     }
 

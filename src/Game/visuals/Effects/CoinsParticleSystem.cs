@@ -11,7 +11,7 @@ namespace Idle.Visuals;
 /// <summary>
 /// One coin drop: a burst of coins jumps out, each lands on its own ground line (the player may pick
 /// them up by touch), then they fly one after another to the destination, which bumps per arrival.
-/// The drop removes itself after the last arrival.
+/// The drop removes itself after the last arrival (back to its pool when it came from one, as its coins do).
 /// </summary>
 public class CoinsParticleSystem : MonoGod
 {
@@ -37,7 +37,11 @@ public class CoinsParticleSystem : MonoGod
     public static Random Random = new();
 
     readonly List<JumpingParticle> ground = new();
+    readonly List<JumpingParticle> leaving = new();
     int jumping, flying;
+    bool useEnvSorting;
+    Action<JumpingParticle>? onLanded, onPicked, onReachedDst;
+    static readonly Comparison<JumpingParticle> HighestGroundFirst = (a, b) => b.GroundY.CompareTo(a.GroundY);
 
     public int JumpingCount => jumping;
     public int FlyingCount => flying;
@@ -58,6 +62,8 @@ public class CoinsParticleSystem : MonoGod
     {
         this.dstGo = dstGo;
         dstBumpEffectGo = string.IsNullOrEmpty(bumpEffectGoName) ? null : GameObject.Find(bumpEffectGoName);
+        this.useEnvSorting = useEnvSorting;
+        onLanded ??= HandleLanded;
         jumping = 0;
         flying = 0;
         ground.Clear();
@@ -68,13 +74,13 @@ public class CoinsParticleSystem : MonoGod
             SetUpJumpingParticle(coin, null, null);
             ground.Add(coin);
             jumping++;
-            SendJumping(coin, yGround, c => HandleLanded(c, useEnvSorting));
+            SendJumping(coin, yGround, onLanded);
         }
-        ground.Sort((a, b) => b.GroundY.CompareTo(a.GroundY));
+        ground.Sort(HighestGroundFirst);
         for (int i = 0; i < ground.Count; i++) ground[i].Init(sortingOrder + i);
 
         while (jumping > 0) yield return null;
-        yield return new WaitForSeconds(delayToFly);
+        yield return Waits.Seconds(delayToFly);
 
         int n = ground.Count;
         if (n > 0)
@@ -82,11 +88,13 @@ public class CoinsParticleSystem : MonoGod
             float delayBetween = leavingTime / n;
             float perFrame = (1f / 30f) / delayBetween;
             int sentThisFrame = 0;
-            foreach (var coin in ground.ToArray())
+            leaving.Clear();
+            leaving.AddRange(ground);
+            foreach (var coin in leaving)
             {
                 if (coin.flying || !ground.Contains(coin)) continue;
                 flying++;
-                SendFlying(coin, HandleParticleReachedDst);
+                SendFlying(coin, onReachedDst ??= HandleParticleReachedDst);
                 if (perFrame > 0)
                 {
                     sentThisFrame++;
@@ -96,32 +104,38 @@ public class CoinsParticleSystem : MonoGod
                         yield return null;
                     }
                 }
-                else yield return new WaitForSeconds(delayBetween);
+                else yield return Waits.Seconds(delayBetween);
             }
+            leaving.Clear();
         }
         while (flying > 0) yield return null;
-        EngineObject.Destroy(GameObject);
+        ground.Clear();
+        Destroy();
     }
 
-    void HandleLanded(JumpingParticle coin, bool useEnvSorting)
+    void HandleLanded(JumpingParticle coin)
     {
         jumping--;
-        if (useEnvSorting && coin.GetComponent<EnvironmentSorter>() == null) coin.AddComponent<EnvironmentSorter>();
+        if (!useEnvSorting) return;
+        if (coin.GetComponent<EnvironmentSorter>() is { } sorter) sorter.Enabled = true;
+        else coin.AddComponent<EnvironmentSorter>();
     }
 
     public void SetUpJumpingParticle(JumpingParticle particle, Action<JumpingParticle>? onStart, Action<JumpingParticle>? onFinish)
     {
+        particle.ResetForDrop();
         particle.Transform.SetParent(Transform, false);
         particle.Transform.LocalPosition = Vector3.Zero;
         if (particle.Collider != null) particle.Collider.Enabled = manualCollect;
-        if (manualCollect)
-            particle.OnSelect += p =>
-            {
-                if (p.flying) return;
-                ground.Remove(p);
-                flying++;
-                SendFlying(p, HandleParticleReachedDst);
-            };
+        if (manualCollect) particle.OnSelect += onPicked ??= Pick;
+    }
+
+    void Pick(JumpingParticle p)
+    {
+        if (p.flying) return;
+        ground.Remove(p);
+        flying++;
+        SendFlying(p, onReachedDst ??= HandleParticleReachedDst);
     }
 
     public void SendJumping(JumpingParticle particle, float yGround, Action<JumpingParticle> onFinish)
@@ -160,11 +174,30 @@ public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandle
 
     public event Action<JumpingParticle>? OnSelect;
 
+    // As the template made it, for a coin that comes back from its pool for another drop.
+    readonly List<float> startAlphas = new();
+    bool shadowStartsActive;
+
     public override void AwakeMe()
     {
         renderers = GetComponentsInChildren<SpriteRenderer>(true).ToList();
         sortingGroup ??= GetComponent<SortingGroup>();
         Collider ??= GetComponent<BoxCollider2D>();
+        startAlphas.Clear();
+        foreach (var r in renderers) startAlphas.Add(r.Color.A);
+        shadowStartsActive = shadow == null || shadow.ActiveSelf;
+    }
+
+    /// <summary>A coin taken for a drop starts as a new one: not flying, fully opaque, nobody picking it, sorted by its drop.</summary>
+    public void ResetForDrop()
+    {
+        flying = false;
+        movingUp = true;
+        OnSelect = null;
+        for (int i = 0; i < renderers.Count && i < startAlphas.Count; i++)
+            if (EngineObject.IsAlive(renderers[i])) renderers[i].Color = renderers[i].Color.WithAlpha(startAlphas[i]);
+        shadow?.SetActive(shadowStartsActive);
+        if (GetComponent<EnvironmentSorter>() is { } sorter) sorter.Enabled = false;
     }
 
     public void Init(int sortingOrder)

@@ -327,7 +327,7 @@ namespace Idle.Battle
 
         public IEnumerator PlayBossIntroduction(float delay, bool epic, string bossName)
         {
-            yield return new WaitForSeconds(delay);
+            yield return Waits.Seconds(delay);
             var go = Make(Db.bossIntroduction);
             go?.GetComponent<BossIntroduction>()?.SetBossName(bossName);
         }
@@ -357,7 +357,7 @@ namespace Idle.Battle
                 // Gems fly to the HUD's gem counter where it is on screen; the template aims at its usual place.
                 if (GemCounter() is { } counter) move.direction = new Vector3(counter.X, counter.Y, 0) - position;
                 move.StartCoroutine(move.Move(position));
-                yield return new WaitForSeconds(0.1f);
+                yield return Waits.Seconds(0.1f);
             }
         }
 

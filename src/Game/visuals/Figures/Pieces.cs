@@ -260,7 +260,7 @@ public class DummyComponent : VisComponent
     public IEnumerator BehaviourCoroutine()
     {
         yield return new WaitUntil(() => Transform.Parent != null);
-        yield return new WaitForSeconds(StartDelay);
+        yield return Waits.Seconds(StartDelay);
         var attack = Visual?.FindPiece<AttackComponent>(ComponentConst.AttackComponent);
         while (true)
         {
@@ -289,7 +289,7 @@ public class DummyComponent : VisComponent
                 Visual?.PlayAnim("Idle");
                 state = State.Idle;
             }
-            yield return new WaitForSeconds(IdleRecheck);
+            yield return Waits.Seconds(IdleRecheck);
             yield return null;
         }
     }

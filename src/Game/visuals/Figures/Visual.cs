@@ -132,10 +132,10 @@ public class Visual : MonoGod, IPointerDownHandler, IPointerUpHandler
         yield return null;
         // Off the slot, so the figure stays put while the slot moves on.
         Transform.SetParent(null, true);
-        yield return new WaitForSeconds(DieHold);
+        yield return Waits.Seconds(DieHold);
         var fade = AddComponent<FadeOff>();
         StartCoroutine(fade.Play(1f, 0f, DieFade));
-        yield return new WaitForSeconds(DieFadeTail);
+        yield return Waits.Seconds(DieFadeTail);
         EngineObject.Destroy(fade);
         fade.Revert();
         VisualServices.Resource.DestroyInstance(GameObject);

@@ -1,3 +1,4 @@
+using Yarvo;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -40,7 +41,7 @@ public partial class BattleVisual
     /// <summary>A wait of 0 goes on at once, within the same frame.</summary>
     static IEnumerator Wait(float seconds)
     {
-        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        if (seconds > 0) yield return Waits.Seconds(seconds);
     }
 
     void HandleFightFinished(BattleEvents.FightFinishedArgs args) => StartCoroutine(FightFinishedRoutine(args));
@@ -54,7 +55,7 @@ public partial class BattleVisual
             boss.StartCoroutine(boss.StartDieCoroutine());
         }
         gameUi.DeactivateUpdating();
-        yield return new WaitForSeconds(WinHold);
+        yield return Waits.Seconds(WinHold);
         gameUi.HideHpBar(args.Grinding);
         if (args.Grinding || args.NextFight == null) yield break;
         var helper = VisualServices.Helper;
@@ -62,9 +63,9 @@ public partial class BattleVisual
         var next = helper?.GetFightEnvironment(args.FightIndex + 1);
         if (here != next)
         {
-            yield return new WaitForSecondsRealtime(EnvironmentChangeHold);
+            yield return Waits.Realtime(EnvironmentChangeHold);
             effects.PlayCircleCameraEffect();
-            yield return new WaitForSecondsRealtime(CircleClose);
+            yield return Waits.Realtime(CircleClose);
         }
         env?.SetEnvironment(factory.LoadEnvironmentBg(args.FightIndex + 1));
     }
@@ -78,11 +79,11 @@ public partial class BattleVisual
         var leaving = new List<Visual>(enemyUnits);
         dyingEnemies.AddRange(leaving);
         enemyUnits.Clear();
-        yield return new WaitForSeconds(LostHold);
+        yield return Waits.Seconds(LostHold);
         effects.PlayCircleCameraEffect();
         // The circle runs in real time; so does the wait for it to close, or a raised time scale would
         // swap the background while the circle is still open.
-        yield return new WaitForSecondsRealtime(CircleClose);
+        yield return Waits.Realtime(CircleClose);
         foreach (var v in leaving) if (IsAlive(v)) v.DieImmediately();
         env?.SetEnvironment(factory.LoadEnvironmentBg(Math.Max(0, fightIndex - 1)));
     }
@@ -98,7 +99,7 @@ public partial class BattleVisual
         foreach (var v in leaving) if (IsAlive(v)) v.FindPiece<DummyComponent>(ComponentConst.Dummy)?.StopBehaving();
         gameUi.HandleFightLostOrCanceled(fightIndex);
         effects.PlayCircleCameraEffect();
-        yield return new WaitForSecondsRealtime(CircleClose);
+        yield return Waits.Realtime(CircleClose);
         foreach (var v in leaving) if (IsAlive(v)) v.DieImmediately();
         env?.SetEnvironment(factory.LoadEnvironmentBg(fightIndex + 1));
     }

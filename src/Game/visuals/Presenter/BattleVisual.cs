@@ -282,7 +282,7 @@ public partial class BattleVisual : MonoGod
         if (!IsAlive(visual)) yield break;
         visual.StartCoroutine(fade.Play(0f, 1f, UnlockFadeIn));
         effects.PlayNewUnitUnlockedEffect(visual);
-        yield return new WaitForSeconds(UnlockEvolveDelay);
+        yield return Waits.Seconds(UnlockEvolveDelay);
         string potion = TimerType.StrengthPotion.ToString();
         if (IsAlive(visual) && VisualServices.Player?.Timers?.ContainsKey(potion) == true)
             yield return EvolutionRoutine(potion, new List<Visual> { visual });
@@ -399,11 +399,11 @@ public partial class BattleVisual : MonoGod
     {
         var path = new Vector3Pair(boss.Transform.Position + new Vector3(BossWalkInOffset, 0, 0), boss.Transform.Position);
         boss.Transform.Position = path.Key;
-        yield return new WaitForSeconds(delay);
+        yield return Waits.Seconds(delay);
         if (!IsAlive(boss)) yield break;
         var scripts = ScriptingController.Instance ?? FindObjectOfType<ScriptingController>() ?? AddComponent<ScriptingController>();
         StartCoroutine(scripts.CallUnit(boss, path.Key, path.Value));
-        yield return new WaitForSeconds(0.2f);
+        yield return Waits.Seconds(0.2f);
     }
 
     void HandleEnemyUnitKilled(BattleEvents.RuntimeEnemyUnitKilledArgs args)
@@ -444,12 +444,12 @@ public partial class BattleVisual : MonoGod
 
     IEnumerator EvolutionRoutine(string upgradeId, List<Visual> visuals)
     {
-        yield return new WaitForSeconds(EvolutionStep);
+        yield return Waits.Seconds(EvolutionStep);
         foreach (var v in visuals) if (IsAlive(v)) effects.PlayEvolutionEffect(v);
         sfxHandler.HandleUnitEvolved();
-        yield return new WaitForSeconds(EvolutionStep);
+        yield return Waits.Seconds(EvolutionStep);
         foreach (var v in visuals) if (IsAlive(v)) v.FindPiece<EvolveComponent>(ComponentConst.EvolveComponent)?.SetEvolution(1);
-        yield return new WaitForSeconds(EvolutionStep);
+        yield return Waits.Seconds(EvolutionStep);
         float amount = world?.TimerUpgrades != null && world.TimerUpgrades.TryGetValue(upgradeId, out var up) ? up.Amount : 0f;
         foreach (var v in visuals) if (IsAlive(v)) effects.PlayEvolutionIncreaseEffect(amount + 1, v);
     }

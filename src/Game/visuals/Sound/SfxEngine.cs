@@ -91,7 +91,7 @@ public class SfxEngine : MonoGod
 
     private IEnumerator PlaySingleShotCoroutine(AudioClip clip, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Waits.Seconds(delay);
         audioSourceSfx?.PlayOneShot(clip);
     }
 
@@ -117,14 +117,14 @@ public class SfxEngine : MonoGod
         if (music == null) yield break;
         if (music.Clip != clip)
         {
-            yield return new WaitForSeconds(delay);
+            yield return Waits.Seconds(delay);
             music.Clip = clip;
             music.Play();
             if (fadeIn > 0f) yield return VisualUtils.Iterate(0f, 1f, fadeIn, v => music.Volume = v);
         }
         else if (!music.IsPlaying)
         {
-            if (delay > 0f) yield return new WaitForSeconds(delay);
+            if (delay > 0f) yield return Waits.Seconds(delay);
             else yield return null;
             music.UnPause();
         }
