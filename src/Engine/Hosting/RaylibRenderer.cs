@@ -41,7 +41,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
     readonly IFontMetrics previousMetrics;
     Shader shader;
     bool shaderLoaded;
-    int locEffect, locAmount, locEffectColor, locShineWidth, locMaskMode, locMaskCount, locMaskA, locMaskB, locMaskUv, locMaskCut;
+    int locEffect, locAmount, locEffectColor, locShineWidth, locEffectA, locEffectB, locMaskMode, locMaskCount, locMaskA, locMaskB, locMaskUv, locMaskCut;
     readonly int[] locMaskTex = new int[MaxMasks];
     int clipState = -1;
     bool disposed;
@@ -84,7 +84,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
             {
                 Raylib.BeginShaderMode(shader);
                 BatchBreak();
-                SetEffect(c.Material);
+                SetEffect(c);
                 SetMasks(list, c, masked);
                 DrawQuad(c);
                 Raylib.EndShaderMode();
@@ -225,6 +225,8 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         locAmount = Raylib.GetShaderLocation(shader, "amount");
         locEffectColor = Raylib.GetShaderLocation(shader, "effectColor");
         locShineWidth = Raylib.GetShaderLocation(shader, "shineWidth");
+        locEffectA = Raylib.GetShaderLocation(shader, "effA");
+        locEffectB = Raylib.GetShaderLocation(shader, "effB");
         locMaskMode = Raylib.GetShaderLocation(shader, "maskMode");
         locMaskCount = Raylib.GetShaderLocation(shader, "maskCount");
         locMaskA = Raylib.GetShaderLocation(shader, "maskA");
@@ -234,8 +236,9 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         for (int i = 0; i < MaxMasks; i++) locMaskTex[i] = Raylib.GetShaderLocation(shader, "mask" + i);
     }
 
-    void SetEffect(EMaterial? m)
+    void SetEffect(in DrawCommand c)
     {
+        var m = c.Material;
         int effect = 0; float amount = 0; var col = EColor.White; float width = 0;
         if (m != null)
         {
@@ -245,6 +248,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
                 case Engine.Rendering.Shaders.Fade: effect = 2; amount = m.TryGetFloat("_Fade", out var fa) ? fa : 1; break;
                 case Engine.Rendering.Shaders.Silhouette: effect = 3; col = m.TryGetColor("_SilhouetteColor", out var sc) ? sc : EColor.Black; break;
                 case Engine.Rendering.Shaders.CircleWipe: effect = 4; amount = m.TryGetFloat("_circleSizePercent", out var cp) ? cp : 100; break;
+                case Engine.Rendering.Shaders.CircleHole: effect = 6; amount = m.TryGetFloat("_circleSizePercent", out var hp) ? hp : 0; break;
                 case Engine.Rendering.Shaders.Shine:
                     effect = 5; amount = m.GetFloat("_ShineLocation"); width = m.TryGetFloat("_ShineWidth", out var sw) ? sw : 0.1f;
                     col = new EColor(1, 1, 1, m.TryGetFloat("_ShineIntensity", out var si) ? si : 0.6f);
@@ -255,6 +259,21 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         Raylib.SetShaderValue(shader, locAmount, amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locEffectColor, col.ToVector4(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locShineWidth, width, ShaderUniformDataType.Float);
+        if (effect == 0) return;
+        // drawing point q → (a, b) across the graphic: q = E0 + a (E1 − E0) + b (E3 − E0)
+        var (a, b) = QuadMap(c.E0, c.E1, c.E3);
+        Raylib.SetShaderValue(shader, locEffectA, a, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locEffectB, b, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The two rows that map a drawing point onto a quad's own 0..1 (along its top edge, down its left edge).</summary>
+    static (Vector3 a, Vector3 b) QuadMap(Vector2 p0, Vector2 p1, Vector2 p3)
+    {
+        var e1 = p1 - p0; var e2 = p3 - p0;
+        float det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-6f) det = 1e-6f;
+        float ia = e2.Y / det, ib = -e2.X / det, ic = -e1.Y / det, id = e1.X / det;
+        return (new Vector3(ia, ib, -(ia * p0.X + ib * p0.Y)), new Vector3(ic, id, -(ic * p0.X + id * p0.Y)));
     }
 
     readonly Vector3[] maskA = new Vector3[MaxMasks], maskB = new Vector3[MaxMasks];
@@ -268,13 +287,7 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         for (int i = 0; i < n; i++)
         {
             var m = list.Masks[c.MaskStart + i];
-            // drawing point q → (a, b) with q = P0 + a (P1 − P0) + b (P3 − P0)
-            var e1 = m.P1 - m.P0; var e2 = m.P3 - m.P0;
-            float det = e1.X * e2.Y - e1.Y * e2.X;
-            if (MathF.Abs(det) < 1e-6f) det = 1e-6f;
-            float ia = e2.Y / det, ib = -e2.X / det, ic = -e1.Y / det, id = e1.X / det;
-            maskA[i] = new Vector3(ia, ib, -(ia * m.P0.X + ib * m.P0.Y));
-            maskB[i] = new Vector3(ic, id, -(ic * m.P0.X + id * m.P0.Y));
+            (maskA[i], maskB[i]) = QuadMap(m.P0, m.P1, m.P3);
             maskUv[i] = new Vector4(m.U0.X, m.U0.Y, m.U1.X, m.U3.Y);
             maskCut[i] = m.AlphaCutoff;
             Raylib.SetShaderValueTexture(shader, locMaskTex[i], Upload(m.Texture));

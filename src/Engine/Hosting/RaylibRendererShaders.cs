@@ -21,7 +21,8 @@ internal static class RaylibRendererShaders
         }
         """;
 
-    // effect: 0 plain, 1 flash, 2 fade, 3 silhouette, 4 circle wipe, 5 shine.
+    // effect: 0 plain, 1 flash, 2 fade, 3 silhouette, 4 circle wipe, 5 shine, 6 circle hole. The circles and the
+    // shine measure across the drawn graphic (effA, effB map a drawing pixel to its 0..1), not its texture.
     // masks: up to four sprite masks, each a map from drawing pixels to its quad (u along its top edge,
     // v down its left edge) and the texture rect it samples; mode 1 shows inside, 2 outside.
     public const string Fragment = """
@@ -35,6 +36,8 @@ internal static class RaylibRendererShaders
         uniform float amount;
         uniform vec4 effectColor;
         uniform float shineWidth;
+        uniform vec3 effA;
+        uniform vec3 effB;
         uniform int maskMode;
         uniform int maskCount;
         uniform sampler2D mask0;
@@ -63,14 +66,17 @@ internal static class RaylibRendererShaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec3 q = vec3(fragPos, 1.0);
+            vec2 local = vec2(dot(effA, q), dot(effB, q));
             if (effect == 1) texel.rgb = mix(texel.rgb, effectColor.rgb, clamp(amount, 0.0, 1.0));
             else if (effect == 2) texel.a *= clamp(amount, 0.0, 1.0);
             else if (effect == 3) texel.rgb = effectColor.rgb;
-            else if (effect == 4) { if (distance(fragTexCoord, vec2(0.5)) > amount * 0.007072) discard; }
+            else if (effect == 4) { if (distance(local, vec2(0.5)) > amount * 0.007072) discard; }
+            else if (effect == 6) { if (distance(local, vec2(0.5)) < amount * 0.007072) discard; }
             else if (effect == 5)
             {
                 float w = max(shineWidth, 0.0001);
-                float k = clamp(1.0 - abs(fragTexCoord.x - amount) / w, 0.0, 1.0);
+                float k = clamp(1.0 - abs(local.x - amount) / w, 0.0, 1.0);
                 texel.rgb += vec3(k) * effectColor.a * texel.a;
             }
             if (maskMode != 0)

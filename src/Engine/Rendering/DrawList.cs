@@ -15,6 +15,11 @@ public struct DrawCommand
     public Texture2D? Texture;
     public Vector2 P0, P1, P2, P3;
     public Vector2 U0, U1, U2, U3;
+    /// <summary>
+    /// Top-left, top-right and bottom-left corners of the whole graphic the quad belongs to (a sprite; an image
+    /// drawn in several slices): material effects place their 0..1 across it, whatever atlas page it samples.
+    /// </summary>
+    public Vector2 E0, E1, E3;
     public Color Color;
     public Material? Material;
     // glyphs: P0 is the top-left of the glyph cell

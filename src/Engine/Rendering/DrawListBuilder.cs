@@ -214,6 +214,7 @@ internal sealed class DrawListBuilder
             U0 = new(u0, v0), U1 = new(u1, v0), U2 = new(u1, v1), U3 = new(u0, v1),
             Color = sr.Color, Material = sr.SharedMaterial,
         };
+        cmd.E0 = cmd.P0; cmd.E1 = cmd.P1; cmd.E3 = cmd.P3;
         Add(ref cmd);
     }
 
@@ -299,10 +300,11 @@ internal sealed class DrawListBuilder
                         col.A *= alpha;
                         if (col.A > 0)
                         {
-                            mesh.toDraw = m; mesh.material = g.Material;
+                            mesh.toDraw = m; mesh.material = g.Material; mesh.graphicRect = rect;
                             currentSource = g;
                             g.Populate(mesh, rect, col);
                             currentSource = unitRoot;
+                            mesh.graphicRect = null;
                         }
                     }
                     if (g.RaycastTarget)

@@ -16,7 +16,9 @@ public static class Shaders
     public const string Silhouette = "Sprites/Silhouette";
     /// <summary>Shows only a disc around the sprite's centre; "_circleSizePercent" 0 hides all, 100 shows all (corners included).</summary>
     public const string CircleWipe = "Sprites/CircleWipe";
-    /// <summary>A light band across the sprite at "_ShineLocation" (0..1 along x) of width "_ShineWidth".</summary>
+    /// <summary>The opposite of <see cref="CircleWipe"/>: hides a disc around the sprite's centre; "_circleSizePercent" 0 hides nothing, 100 hides all.</summary>
+    public const string CircleHole = "Sprites/CircleHole";
+    /// <summary>A light band across the sprite at "_ShineLocation" (0..1 along x) of width "_ShineWidth", as bright as "_ShineIntensity".</summary>
     public const string Shine = "UI/Shine";
 }
 

@@ -58,6 +58,8 @@ internal sealed class UiMesh
     internal DrawListBuilder builder = null!;
     internal System.Numerics.Matrix3x2 toDraw;
     internal Material? material;
+    /// <summary>The local rect of the graphic being drawn (its slices share it), or null: each quad is its own.</summary>
+    internal Rect? graphicRect;
 
     /// <summary>A textured quad over local rect r with uv rect (u0, v0) top-left to (u1, v1) bottom-right.</summary>
     public void Quad(Rect r, Texture2D? tex, Vector2 uvTopLeft, Vector2 uvBottomRight, Color c)
@@ -76,6 +78,13 @@ internal sealed class UiMesh
             Color = c,
             Material = material,
         };
+        if (graphicRect is Rect g)
+        {
+            cmd.E0 = Vector2.Transform(new Vector2(g.XMin, g.YMax), toDraw);
+            cmd.E1 = Vector2.Transform(new Vector2(g.XMax, g.YMax), toDraw);
+            cmd.E3 = Vector2.Transform(new Vector2(g.XMin, g.YMin), toDraw);
+        }
+        else { cmd.E0 = cmd.P0; cmd.E1 = cmd.P1; cmd.E3 = cmd.P3; }
         builder.Add(ref cmd);
     }
 

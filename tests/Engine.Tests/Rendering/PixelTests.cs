@@ -208,4 +208,56 @@ public class PixelTests
         Assert.Equal(new Rgba(242, 230, 204), At(500, 960));     // where row 3 would be: the panel shows
         Assert.Equal(new Rgba(242, 230, 204), At(80, 1100));     // the sliced panel's fill near its corner
     }
+
+    /// <summary>
+    /// The circles and the shine of a material measure across the sprite or image as drawn: an atlas page puts
+    /// the sprite's texture anywhere, and a sliced image is drawn in nine pieces.
+    /// </summary>
+    [WindowFact]
+    public void Circle_and_shine_effects_measure_across_the_drawn_graphic_wherever_its_atlas_put_it()
+    {
+        using var rt = EngineRuntime.CreateForTests();
+        using var host = new RaylibHost(LaunchOptions.Default, new RaylibHostSettings { WindowWidth = 180, WindowHeight = 320, Hidden = true });
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f; // 100 drawing pixels per unit
+        cam.BackgroundColor = Color.Black;
+        // packed after another sprite, the squares sample a corner of the page away from its origin
+        ArtKit.Register(new ArtRecipe("EffectFiller", 300, 300, c => c.Fill(Color.Red)));
+        ArtKit.Sprite("EffectFiller");
+        ArtKit.Register(new ArtRecipe("EffectSquare", 40, 40, c => c.Fill(Color.White)) { PixelsPerUnit = 20 });
+        void Square(string shader, float x)
+        {
+            var r = new GameObject(shader).AddComponent<SpriteRenderer>();
+            r.Sprite = ArtKit.Sprite("EffectSquare"); // 2 × 2 units
+            r.Transform.Position = new Vector3(x, 0, 0);
+            r.Material = new Material(shader);
+            r.Material.SetFloat("_circleSizePercent", 50f);
+        }
+        Square(Shaders.CircleWipe, -2); // drawn at x 60..260, y 540..740
+        Square(Shaders.CircleHole, 2);  // drawn at x 460..660
+
+        ArtKit.Register(ArtKit.RoundedPanel("EffectPanel", 48, 8, new Color(0.2f, 0.2f, 0.6f, 1)));
+        var canvas = Ui.Canvas("Ui");
+        var panel = Ui.Image("Panel", canvas.Transform, Color.White, ArtKit.Sprite("EffectPanel"));
+        panel.Type = ImageType.Sliced;
+        panel.RectTransform.Place(new(0, -400), new(600, 100)); // x 60..660, y 990..1090
+        panel.Material = new Material(Shaders.Shine);
+        panel.Material.SetFloat("_ShineLocation", 0.5f);
+        panel.Material.SetFloat("_ShineWidth", 0.1f);
+        panel.Material.SetFloat("_ShineIntensity", 1f);
+
+        host.RunOneFrame(rt);
+        host.RunOneFrame(rt);
+        var px = host.ReadPixels(out int w, out _);
+        Rgba At(int x, int y) => px[y * w + x];
+        Assert.Equal(new Rgba(255, 255, 255), At(160, 640)); // the wipe shows its centre …
+        Assert.Equal(new Rgba(255, 255, 255), At(215, 640)); // … out to a radius of 71 px …
+        Assert.Equal(new Rgba(0, 0, 0), At(75, 555));        // … and hides its corners
+        Assert.Equal(new Rgba(0, 0, 0), At(560, 640));       // the hole hides the centre …
+        Assert.Equal(new Rgba(255, 255, 255), At(475, 555)); // … and shows the corners
+        var middle = At(360, 1040);
+        var side = At(150, 1040);
+        Assert.True(middle.R > side.R + 100, "the shine at 0.5 lights the image's middle: " + middle + " beside " + side);
+        Assert.Equal(side, At(570, 1040));
+    }
 }

@@ -50,7 +50,7 @@ public class ScreenshotTests
         battle.UnitManager.EnemyUnits.OfType<RuntimeEnemyUnit>().Single(u => u.Boss).HP = 1;
         var background = BattleVisual.Instance.env!.background!;
         var before = background.Sprite;
-        Assert.True(tour.Until(() => EngineObject.FindObjectsOfType<Engine.Rendering.SpriteRenderer>().Any(r => r.GameObject.Name == "Hole"), 300));
+        Assert.True(tour.Until(() => EngineObject.FindObjectsOfType<Engine.Rendering.SpriteRenderer>().Any(r => r.GameObject.Name == "Iris"), 300));
         tour.Frames(8);
         Shot("06_stage_change_closing");
         Assert.True(tour.Until(() => !ReferenceEquals(background.Sprite, before), 300));

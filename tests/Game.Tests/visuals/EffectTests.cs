@@ -215,6 +215,33 @@ public class EffectTests : IDisposable
         Assert.False(EngineObject.IsAlive(effect));
     }
 
+    /// <summary>The closing circle's hole, as its material has it, over real time (the hyper potion runs the game at ×3).</summary>
+    [Fact]
+    public void The_closing_circle_shuts_its_hole_holds_it_shut_and_opens_it_again_on_real_time()
+    {
+        Time.TimeScale = 3f;
+        try
+        {
+            Fx.PlayCircleCameraEffect();
+            var effect = VisualsFixture.Named("CircleTransition").Single();
+            var hole = effect.GetComponentInChildren<SpriteRenderer>()!;
+            float Hole() => hole.SharedMaterial!.GetFloat(CircleShaderController.Property);
+            var seen = new List<(float t, float percent)>();
+            for (int frame = 1; frame <= 60 && EngineObject.IsAlive(effect); frame++)
+            {
+                f.Step(1 / 30f);
+                if (EngineObject.IsAlive(effect)) seen.Add((frame / 30f, Hole()));
+            }
+            Assert.False(EngineObject.IsAlive(effect), "the circle is gone after its 1.6 s");
+            Assert.All(seen.Where(s => s.t is > 0.6f and < 1.0f), s => Assert.Equal(0f, s.percent));
+            Assert.All(seen.Where(s => s.t < 0.5f), s => Assert.True(s.percent > 0, "shut early at " + s.t));
+            Assert.True(seen[0].percent > 70f, "it starts open: " + seen[0].percent);
+            Assert.True(seen[^1].percent > 70f, "it ends open: " + seen[^1].percent);
+            Assert.True(seen.Zip(seen.Skip(1)).Where(p => p.Second.t <= 0.55f).All(p => p.Second.percent <= p.First.percent), "it only closes before the hold");
+        }
+        finally { Time.TimeScale = 1f; }
+    }
+
     /// <summary>The banner and the mark belong to the view over the field, not to a place of the world.</summary>
     [Theory]
     [InlineData(0f, 0f)]

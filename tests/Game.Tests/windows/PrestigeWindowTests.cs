@@ -33,6 +33,40 @@ public class PrestigeWindowTests : IDisposable
         Assert.False(Lock(w).ActiveInHierarchy); // an open prestige shows no padlock beside its word
     }
 
+    /// <summary>Shine locations of the button's image over 3 s of real time, with the game paused.</summary>
+    private List<float> ShineOverPausedSeconds(PrestigeWindowController w)
+    {
+        var seen = new List<float>();
+        Time.TimeScale = 0f;
+        try
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                f.Rt.Step(1 / 30f);
+                if (w.view.prestigeButton!.GetComponent<Engine.UI.Image>()!.Material is { } m) seen.Add(m.GetFloat(UIShineEffect.ShineLocation));
+            }
+        }
+        finally { Time.TimeScale = 1f; }
+        return seen;
+    }
+
+    [Fact]
+    public void An_open_prestige_sweeps_a_shine_across_its_button_on_real_time_and_a_locked_one_shows_none()
+    {
+        var w = MakeWindow();
+        Assert.Empty(ShineOverPausedSeconds(w));
+
+        f.Player.Progress.Fight = FirstGemFight;
+        w.Open();
+        var seen = ShineOverPausedSeconds(w);
+        Assert.Equal(90, seen.Count);
+        // across the button from its left edge to past its right one, and back to the start for the next sweep
+        Assert.Contains(seen, x => x < 0.1f);
+        Assert.Contains(seen, x => x is > 0.4f and < 0.6f);
+        Assert.Contains(seen, x => x > 1f);
+        Assert.True(seen.Zip(seen.Skip(1)).Count(p => p.Second < p.First - 0.5f) >= 1, "a sweep starts again at the left edge");
+    }
+
     private static GameObject Lock(PrestigeWindowController w) => w.view.prestigeButton!.Transform.Find("Lock")!.GameObject;
 
     [Fact]

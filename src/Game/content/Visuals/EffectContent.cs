@@ -64,7 +64,6 @@ public static class EffectContent
             c.Rect(40, 22, 560, 5, Hex("#ffd54a"));
             c.Rect(40, 106, 560, 5, Hex("#ffd54a"));
         });
-        Fx.Register("Fx_Iris", 256, 256, c => c.Shape(Sdf.Subtract(Sdf.RoundedRect(0, 0, 256, 256, 0), Sdf.Circle(128, 128, 124)), Color.Black));
         Fx.Register("Coin_Small", 28, 28, c =>
         {
             ArtKit.DrawIcon(c, IconShape.Coin, 2, 2, 24, new Paint.Linear(Hex("#ffe27a"), Hex("#e0a020"), V(0, 2), V(0, 26)));
@@ -293,33 +292,27 @@ public static class EffectContent
         PlayOnce(root, clip);
     });
 
-    /// <summary>Scale of the closing circle's hole over real time: it eases shut, holds shut from
-    /// <see cref="IrisClosedFrom"/> to <see cref="IrisClosedUntil"/>, and eases open. Flat tangents at every
-    /// key keep each stretch monotone, so the hold never swings open through a negative scale.</summary>
-    public const float IrisOpenScale = 7f, IrisClosedScale = 0.01f, IrisClosedFrom = 0.55f, IrisClosedUntil = 1.0f, IrisEnd = 1.6f;
+    /// <summary>Side of the closing circle's black square: past the view (5.6 × 10) on every side, shakes included.</summary>
+    public const float IrisSide = 12f;
+
+    /// <summary>Size of the closing circle's hole over real time, in percent of the square's half diagonal: it eases
+    /// shut, holds shut from <see cref="IrisClosedFrom"/> to <see cref="IrisClosedUntil"/>, and eases open. Open, the
+    /// hole (radius 6.8) clears the view's corners (5.7 from its centre). Flat tangents at every key keep each
+    /// stretch monotone, so the hold never opens.</summary>
+    public const float IrisOpenPercent = 80f, IrisClosedFrom = 0.55f, IrisClosedUntil = 1.0f, IrisEnd = 1.6f;
 
     public static AnimationCurve IrisCurve => new(
-        new Keyframe(0, IrisOpenScale), new Keyframe(IrisClosedFrom, IrisClosedScale),
-        new Keyframe(IrisClosedUntil, IrisClosedScale), new Keyframe(IrisEnd, IrisOpenScale));
+        new Keyframe(0, IrisOpenPercent), new Keyframe(IrisClosedFrom, 0),
+        new Keyframe(IrisClosedUntil, 0), new Keyframe(IrisEnd, IrisOpenPercent));
 
-    /// <summary>The closing circle: a hole in black that shrinks to nothing, holds, and opens again (real time).</summary>
+    /// <summary>The closing circle: a black square with a round hole that shrinks to nothing, holds, and opens again (real time).</summary>
     static GameObject Iris() => Group("CircleTransition", 30000, root =>
     {
-        var iris = Child(root, "Iris");
-        Fx.Sprite(iris, "Hole", "Fx_Iris", 0);
-        const float far = 500f, side = 2f, unit = 8 / Ppu;
-        foreach (var (pos, size) in new[]
-        {
-            (new Vector3(0, side / 2 + far / 2, 0), new Vector2(side + 2 * far, far)),
-            (new Vector3(0, -side / 2 - far / 2, 0), new Vector2(side + 2 * far, far)),
-            (new Vector3(-side / 2 - far / 2, 0, 0), new Vector2(far, side)),
-            (new Vector3(side / 2 + far / 2, 0, 0), new Vector2(far, side)),
-        })
-        {
-            var r = Fx.Sprite(iris, "Edge", "Fx_White", 0, pos, Color.Black);
-            r.Transform.LocalScale = new Vector3(size.X / unit, size.Y / unit, 1);
-        }
-        var clip = new AnimationClip("Iris").Scale("Iris", IrisCurve);
+        var iris = Fx.Sprite(root, "Iris", "Fx_White", 0, default, Color.Black);
+        iris.Transform.LocalScale = new Vector3(IrisSide * Ppu / 8, IrisSide * Ppu / 8, 1);
+        iris.SharedMaterial = new Material(Shaders.CircleHole, "CircleTransition");
+        iris.AddComponent<CircleShaderController>().CirclePercentage = IrisOpenPercent;
+        var clip = new AnimationClip("Iris").Float<CircleShaderController>("Iris", nameof(CircleShaderController.CirclePercentage), IrisCurve);
         PlayOnce(root, clip, unscaled: true);
     });
 

@@ -105,6 +105,8 @@ public static class FigureTemplates
             evolve.PrefabComponent = true;
             evolve.Id = ComponentConst.EvolveComponent;
             evolve.evolutions = new List<GameObject> { evolved };
+            // A fading figure shows none of its parts through another.
+            root.AddComponent<UnitSpriteMasker>();
         });
     }
 
@@ -120,6 +122,7 @@ public static class FigureTemplates
             // The boss slot mirrors its figure to face the team: the template is mirrored once already,
             // so the placed boss stands at a positive scale with its left-facing art.
             if (look.Boss) root.Transform.LocalScale = new Vector3(-1, 1, 1);
+            root.AddComponent<UnitSpriteMasker>();
         });
     }
 

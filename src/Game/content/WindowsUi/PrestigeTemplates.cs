@@ -95,6 +95,12 @@ public static class PrestigeTemplates
         view.upgradeContainer = content;
         view.scrollRect = scroll;
         view.shineMaterial = new Material(Shaders.Shine, "PrestigeShine");
+        // Past the button's right edge until the first sweep, so the band never rests on it.
+        view.shineMaterial.SetFloat(UIShineEffect.ShineLocation, 1.1f);
+        view.shineMaterial.SetFloat("_ShineWidth", 0.12f);
+        var shine = prestige.AddComponent<UIShineEffect>();
+        shine.spriteMaterial = view.shineMaterial;
+        shine.shineWaitTime = 1.2f;
         var controller = root.AddComponent<PrestigeWindowController>();
         controller.view = view;
         controller.itemTemplate = row.GetComponent<PrestigeUpgradeItem>();

@@ -25,8 +25,9 @@ public static class SettingsTemplates
         Template.Register(ExperimentsCheatWindowController.TemplatePath, "ExperimentsCheatWindow", BuildExperiments);
     }
 
-    private static YarvoButton Small(Transform parent, string name, string label, string textId, string sprite, Vector2 offset, float width = 270) =>
-        UiBuild.Button(parent, name, label, sprite, Placement.Top(width, 78).Offset(offset), fontSize: 28, textId: textId);
+    /// <summary>A small button hanging from the panel's top, (x, y) from its middle.</summary>
+    private static YarvoButton Small(Transform parent, string name, string label, string textId, string sprite, float x, float y, float width = 270) =>
+        UiBuild.Button(parent, name, label, sprite, Placement.Top(width, 78).Offset(x, y), fontSize: 28, textId: textId);
 
     private static void BuildOptions(GameObject root)
     {
@@ -44,20 +45,20 @@ public static class SettingsTemplates
         var sound = Toggle(panel, "SoundToggle", "Sound", Placement.Top(260, 64).Offset(150, -270), textId: "STR_SOUND");
 
         float y = -370;
-        var survey = Small(panel, "SurveyButton", "Survey", "STR_SURVEY", UiArt.ButtonGreen, new Vector2(-145, y));
-        var updates = Small(panel, "UpdatesButton", "News", "STR_NEWS", UiArt.ButtonGreen, new Vector2(145, y));
+        var survey = Small(panel, "SurveyButton", "Survey", "STR_SURVEY", UiArt.ButtonGreen, -145, y);
+        var updates = Small(panel, "UpdatesButton", "News", "STR_NEWS", UiArt.ButtonGreen, 145, y);
         y -= 100;
-        var help = Small(panel, "HelpButton", "Help", "STR_HELP", UiArt.ButtonBlue, new Vector2(-145, y));
-        var support = Small(panel, "SupportButton", "Support", "STR_SUPPORT", UiArt.ButtonBlue, new Vector2(145, y));
+        var help = Small(panel, "HelpButton", "Help", "STR_HELP", UiArt.ButtonBlue, -145, y);
+        var support = Small(panel, "SupportButton", "Support", "STR_SUPPORT", UiArt.ButtonBlue, 145, y);
         y -= 100;
-        var consent = Small(panel, "ConsentButton", "Consent", "STR_CONSENT", UiArt.ButtonBlue, new Vector2(-145, y));
-        var recover = Small(panel, "RecoverAccountButton", "Recover", "STR_RECOVER_ACCOUNT", UiArt.ButtonBlue, new Vector2(145, y));
+        var consent = Small(panel, "ConsentButton", "Consent", "STR_CONSENT", UiArt.ButtonBlue, -145, y);
+        var recover = Small(panel, "RecoverAccountButton", "Recover", "STR_RECOVER_ACCOUNT", UiArt.ButtonBlue, 145, y);
         y -= 100;
-        var terms = Small(panel, "TermsOfUseButton", "Terms of Use", "STR_TERMS_OF_USE", UiArt.ButtonGray, new Vector2(-145, y));
-        var privacy = Small(panel, "PrivacyPolicyButton", "Privacy Policy", "STR_PRIVACY_POLICY", UiArt.ButtonGray, new Vector2(145, y));
+        var terms = Small(panel, "TermsOfUseButton", "Terms of Use", "STR_TERMS_OF_USE", UiArt.ButtonGray, -145, y);
+        var privacy = Small(panel, "PrivacyPolicyButton", "Privacy Policy", "STR_PRIVACY_POLICY", UiArt.ButtonGray, 145, y);
         y -= 120;
-        var reset = Small(panel, "ResetButton", "Reset", "STR_RESET", UiArt.ButtonRed, new Vector2(0, y), 300);
-        var cheat = Small(panel, "CheatButton", "Cheats", "STR_CHEATS", UiArt.ButtonGray, new Vector2(0, y - 100), 300);
+        var reset = Small(panel, "ResetButton", "Reset", "STR_RESET", UiArt.ButtonRed, 0, y, 300);
+        var cheat = Small(panel, "CheatButton", "Cheats", "STR_CHEATS", UiArt.ButtonGray, 0, y - 100, 300);
         var version = UiBuild.Label(panel, "Version", "", LabelStyle.Note(22), Placement.Bottom(600, 40).Offset(0, 40));
 
         var view = root.AddComponent<OptionsWindowView>();
@@ -213,7 +214,7 @@ public static class SettingsTemplates
         float y = -150;
         void Cheat(string name, string label, Action action, float x)
         {
-            var b = Small(panel, name, label, "", UiArt.ButtonBlue, new Vector2(x, y));
+            var b = Small(panel, name, label, "", UiArt.ButtonBlue, x, y);
             b.OnClick.AddListener(action);
         }
         Cheat("DoubleGold", "Gold x2", controller.HandleDoubleGold, -145);
@@ -241,7 +242,7 @@ public static class SettingsTemplates
         s.SetValueWithoutNotify(1);
         var value = UiBuild.Label(panel, "SpeedValue", "1.0", LabelStyle.Body(30), Placement.Top(120, 50).Offset(220, y));
         y -= 90;
-        var resetSpeed = Small(panel, "ResetSpeed", "Speed 1", "", UiArt.ButtonGray, new Vector2(0, y));
+        var resetSpeed = Small(panel, "ResetSpeed", "Speed 1", "", UiArt.ButtonGray, 0, y);
         var view = root.AddComponent<CheatWindowView>();
         view.animator = anim;
         view.inputField = field;

@@ -153,13 +153,21 @@ public class RelativeAnchor : MonoGod
     }
 }
 
-/// <summary>Feeds its animated percentage to the circle-wipe material.</summary>
+/// <summary>
+/// Feeds its animated percentage to a circle material. Without one set, it takes its renderer's own material,
+/// so every copy of an effect animates its own circle.
+/// </summary>
 public class CircleShaderController : MonoGod
 {
     public const string Property = "_circleSizePercent";
 
     public Material? material;
     public float CirclePercentage = 100f;
+
+    public override void AwakeMe()
+    {
+        if (material == null && GetComponent<Renderer>() is { } r) material = r.Material;
+    }
 
     protected override void Update() => material?.SetFloat(Property, CirclePercentage);
 }
