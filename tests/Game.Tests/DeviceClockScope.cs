@@ -8,14 +8,14 @@ namespace Game.Tests;
 /// </summary>
 internal sealed class DeviceClockScope : IDisposable
 {
-    private readonly TimeProvider previousClock = TimeUtils.Clock;
+    private readonly IDisposable clock;
     private readonly ITimeOffsetProvider? previousLocal = TimeUtils.localOffsetProvider;
     private readonly ITimeOffsetProvider? previousServer = TimeUtils.serverOffsetProvider;
 
     public DeviceClockScope(DateTime start)
     {
         Now = start;
-        TimeUtils.Clock = new TestClock(() => new DateTimeOffset(DateTime.SpecifyKind(Now, DateTimeKind.Utc)));
+        clock = TimeUtils.UseClock(new TestClock(() => new DateTimeOffset(DateTime.SpecifyKind(Now, DateTimeKind.Utc))));
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
     }
@@ -26,7 +26,7 @@ internal sealed class DeviceClockScope : IDisposable
 
     public void Dispose()
     {
-        TimeUtils.Clock = previousClock;
+        clock.Dispose();
         TimeUtils.localOffsetProvider = previousLocal;
         TimeUtils.serverOffsetProvider = previousServer;
     }

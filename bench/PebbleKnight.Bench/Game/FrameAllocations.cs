@@ -66,7 +66,7 @@ internal static class FrameAllocations
         return 0;
     }
 
-    sealed record FrameRecord(long Bytes, double Ms, Kind Kind);
+    readonly record struct FrameRecord(long Bytes, double Ms, Kind Kind);
 
     sealed class Watcher
     {

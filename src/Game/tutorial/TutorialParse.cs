@@ -50,12 +50,15 @@ public static class TutorialParse
 /// </summary>
 public static class TutorialLog
 {
-    public static event Action<string>? Reported;
+    private static readonly ScopedValue<Action<string>?> watcher = new(null);
+
+    /// <summary>Hands every report to <paramref name="seen"/> until the scope is disposed.</summary>
+    public static IDisposable Watch(Action<string> seen) => watcher.Override(seen);
 
     public static void Report(string message)
     {
         Dbg.Get().Assert(false, message);
         Dbg.Get().LogWarning(LogConst.Tutorial, message);
-        Reported?.Invoke(message);
+        watcher.Current?.Invoke(message);
     }
 }

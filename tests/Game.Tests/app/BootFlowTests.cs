@@ -90,10 +90,11 @@ public class BootFlowTests : IDisposable
     private readonly GameSettings? oldSettings;
     private EngineRuntime? rt;
 
+    private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
+
     public BootFlowTests()
     {
         oldSettings = GameSettings.Current;
-        Idle.Session.StepTimeLimitSeconds = 5f;
     }
 
     public void Dispose()
@@ -103,7 +104,7 @@ public class BootFlowTests : IDisposable
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = oldSettings!;
-        Idle.Session.StepTimeLimitSeconds = 20f;
+        stepLimit.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

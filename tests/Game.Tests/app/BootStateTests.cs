@@ -39,10 +39,11 @@ public class BootStateTests : IDisposable
     private readonly List<string> log = new();
     private readonly GameSettings old = GameSettings.Current;
 
+    private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
+
     public BootStateTests()
     {
         GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
-        Idle.Session.StepTimeLimitSeconds = 5f;
     }
 
     public void Dispose()
@@ -51,7 +52,7 @@ public class BootStateTests : IDisposable
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = old;
-        Idle.Session.StepTimeLimitSeconds = 20f;
+        stepLimit.Dispose();
     }
 
     private static World ContentWorld()

@@ -185,17 +185,18 @@ public class DamagedStoreTests : IClassFixture<SavedGameFixture>, IDisposable
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-damaged-" + Guid.NewGuid().ToString("N")[..10]);
     private readonly GameRun run = new();
 
+    private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
+
     public DamagedStoreTests(SavedGameFixture saved)
     {
         this.saved = saved;
-        Idle.Session.StepTimeLimitSeconds = 5f;
         if (saved.Server != null) CopyFolder(saved.Snapshot, dataDir);
     }
 
     public void Dispose()
     {
         run.Dispose();
-        Idle.Session.StepTimeLimitSeconds = 20f;
+        stepLimit.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

@@ -41,10 +41,11 @@ public class HostileEnvelopeTests : IClassFixture<CachedWorldFixture>, IDisposab
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-hostile-" + Guid.NewGuid().ToString("N")[..10]);
     private readonly GameRun run = new();
 
+    private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
+
     public HostileEnvelopeTests(CachedWorldFixture cached)
     {
         this.cached = cached;
-        Idle.Session.StepTimeLimitSeconds = 5f;
         Directory.CreateDirectory(dataDir);
         foreach (var file in Directory.GetFiles(cached.Snapshot)) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)));
     }
@@ -53,7 +54,7 @@ public class HostileEnvelopeTests : IClassFixture<CachedWorldFixture>, IDisposab
     {
         run.Dispose();
         cached.Server.WorldOverride = null;
-        Idle.Session.StepTimeLimitSeconds = 20f;
+        stepLimit.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

@@ -57,10 +57,9 @@ public class TimeUtilsTests
     [Fact]
     public void CreateTimeStamp_takes_the_offsets_that_can_be_used()
     {
-        var clock = Clock;
+        using var clock = UseClock(new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(1500)));
         try
         {
-            Clock = new TestClock(() => DateTimeOffset.FromUnixTimeMilliseconds(1500));
             localOffsetProvider = new FixedOffset(true, 30);
             serverOffsetProvider = new FixedOffset(false, 70);
             TimeStamp t = CreateTimeStamp();
@@ -69,7 +68,6 @@ public class TimeUtilsTests
         }
         finally
         {
-            Clock = clock;
             localOffsetProvider = null;
             serverOffsetProvider = null;
         }

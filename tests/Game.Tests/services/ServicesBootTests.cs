@@ -18,11 +18,12 @@ public class ServicesBootTests : IDisposable
 
     readonly IDisposable platform = PlatformLayer.Override();
     readonly IDisposable attribution = AppsFlyerLayer.Override();
+    readonly IDisposable stepLimit;
 
     public ServicesBootTests()
     {
         IapManager.ResetStoreForTests();
-        Idle.Session.StepTimeLimitSeconds = 5f;
+        stepLimit = Idle.Session.LimitSteps(5f);
     }
 
     public void Dispose()
@@ -32,7 +33,7 @@ public class ServicesBootTests : IDisposable
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
         GameSettings.Current = oldSettings;
-        Idle.Session.StepTimeLimitSeconds = 20f;
+        stepLimit.Dispose();
         platform.Dispose();
         IapManager.ResetStoreForTests();
         attribution.Dispose();

@@ -23,14 +23,14 @@ public abstract class TutorialTest : IDisposable
     protected BattleState State = null!;
     protected readonly List<string> Log = new();
     protected readonly List<string> Reports = new();
-    readonly Action<string> onReport;
+    readonly IDisposable reports;
 
-    protected TutorialTest() => TutorialLog.Reported += onReport = m => Reports.Add(m);
+    protected TutorialTest() => reports = TutorialLog.Watch(Reports.Add);
 
     public virtual void Dispose()
     {
         links.Dispose();
-        TutorialLog.Reported -= onReport;
+        reports.Dispose();
         TutorialManager.OnInit -= Watch;
         devBuild?.Dispose();
         Rules?.Dispose();

@@ -20,8 +20,13 @@ public static class TimeUtils
 {
     private static readonly DateTime _epochBeginning = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The device's wall clock. Replaced only by tests; the frame clock (Engine.Time) is separate.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    private static readonly Yarvo.ScopedValue<TimeProvider> clock = new(TimeProvider.System);
+
+    /// <summary>The device's wall clock; the frame clock (Engine.Time) is separate.</summary>
+    public static TimeProvider Clock => clock.Current;
+
+    /// <summary>Puts a test's device clock in place until the scope is disposed.</summary>
+    public static IDisposable UseClock(TimeProvider deviceClock) => clock.Override(deviceClock);
 
     private static DateTime UtcNow() => Clock.GetUtcNow().UtcDateTime;
 

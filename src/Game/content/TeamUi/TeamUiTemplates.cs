@@ -31,7 +31,6 @@ public static class TeamUiTemplates
     public const string ParticleContainer = Root + "ParticleContainer";
     public const string PurchaseGlow = Root + "PurchaseGlow";
 
-    static readonly Color Ink = UiBuild.Ink;
     static readonly Color GainGreen = Color.FromHex("#2f8f2a");
     static readonly Color Warn = Color.FromHex("#b5281f");
     static bool registered;
@@ -173,7 +172,7 @@ public static class TeamUiTemplates
         var look = UiBuild.Box(parent, "LockedLook", Placement.Center(size));
         var lockIcon = UiBuild.Icon(look.Transform, "LockIcon", HudArt.Lock, Placement.Center(80, 92).Offset(lockOffset));
         lockIcon.Color = Color.White.WithAlpha(0.75f);
-        UiBuild.Label(look.Transform, "Caption", "Locked", LabelStyle.Plain(26, Ink.WithAlpha(0.7f)).Fitted, Placement.Center(260, 36).Offset(captionOffset));
+        UiBuild.Label(look.Transform, "Caption", "Locked", LabelStyle.Plain(26, UiBuild.Ink.WithAlpha(0.7f)).Fitted, Placement.Center(260, 36).Offset(captionOffset));
         return look;
     }
 

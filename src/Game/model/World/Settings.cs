@@ -41,7 +41,7 @@ public class WorldInfo
 public class Links
 {
     /// <summary>Used when the world document names no support address.</summary>
-    public static string DefaultSupportEmail = "support@brackenhollow.example";
+    public const string DefaultSupportEmail = "support@brackenhollow.example";
 
     public string SupportEmail = DefaultSupportEmail;
     public string AndroidMarketUrl = "market://details?id=com.example.android";
