@@ -87,9 +87,6 @@ public static class Waits
     [ThreadStatic] static Dictionary<float, WaitForSeconds>? scaled;
     [ThreadStatic] static Dictionary<float, WaitForSecondsRealtime>? real;
 
-    /// <summary>Resumes at the end of the frame (see <see cref="WaitForEndOfFrame"/>); it holds nothing, so one serves all.</summary>
-    public static readonly WaitForEndOfFrame EndOfFrame = new();
-
     /// <summary>Waits the seconds of scaled game time (see <see cref="WaitForSeconds"/>).</summary>
     public static WaitForSeconds Seconds(float seconds)
     {

@@ -95,29 +95,6 @@ public class TriggerMotion : MonoGod, IWindowAnimator
     }
 }
 
-/// <summary>A one-shot glow: it swells and fades from the moment it appears, then removes itself.</summary>
-public class BurstGlow : MonoGod
-{
-    public float duration = 0.6f;
-    public float fromScale = 0.4f;
-    public float toScale = 1.6f;
-
-    public override void StartMe() => StartCoroutine(Run());
-
-    IEnumerator Run()
-    {
-        var graphics = GetComponentsInChildren<Graphic>(true);
-        var baseScale = Transform.LocalScale;
-        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
-        {
-            float s = fromScale + (toScale - fromScale) * Easing.OutCubic(t);
-            Transform.LocalScale = new Vector3(baseScale.X * s, baseScale.Y * s, 1f);
-            foreach (var g in graphics) if (IsAlive(g)) g.SetAlpha(1f - t);
-        });
-        EngineObject.Destroy(GameObject);
-    }
-}
-
 /// <summary>A gentle breathing of scale that draws the eye to a button.</summary>
 public class PulseScale : MonoGod
 {
