@@ -120,6 +120,9 @@ namespace Idle.Content
             var fill = UiBuild.Rect("HpFill", hpBack.Transform, Placement.Left(548, 34).PivotAt(Anchor.Left).Offset(6, 0));
             view.hpBarFill = UiBuild.Img(fill, HudArt.HpFill, sliced: true);
             view.hpBarFill.RaycastTarget = false;
+            // A glint runs left along the hit points that remain, kept inside them.
+            fill.AddComponent<RectMask2D>();
+            UiBuild.Box(fill.Transform, "Glint", Placement.Center(40, 34), HudArt.Glint, sliced: false).AddComponent<ShineBarEffect>();
             UiBuild.Icon(hpBack.Transform, "HeartIcon", HudArt.Heart, Placement.Left(44, 44));
             var hpGo = UiBuild.Box(hpBack.Transform, "HpTextHolder", Placement.Center(400, 40));
             UiBuild.Label(hpGo.Transform, "HpText", "", LabelStyle.OnArt(28).Fitted, Placement.Center(400, 40));

@@ -80,7 +80,11 @@ public static class TeamUiTemplates
     {
         r.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 260);
         UiBuild.Img(r, HudArt.Glow).RaycastTarget = false;
-        r.AddComponent<BurstGlow>();
+        // Swells and fades from the moment it appears, then hands itself back.
+        var clip = new AnimationClip("glow")
+            .Scale("", AnimationCurve.Smooth((0, 0.4f), (0.25f, 1.3f), (0.6f, 1.6f)))
+            .Alpha("", AnimationCurve.Lines((0, 1), (0.6f, 0)));
+        Idle.Content.Visuals.Fx.PlayOnce(r, clip);
     }
 
     static LevelBar LevelBarAt(Transform parent, Placement at)
@@ -96,6 +100,12 @@ public static class TeamUiTemplates
         barLayout.ChildAlignment = TextAnchor.MiddleLeft;
         var shine = UiBuild.Box(bar.Transform, "Shine", Placement.Left(0, size.Y), HudArt.Shine, sliced: false);
         shine.AddComponent<LayoutElement>().IgnoreLayout = true;
+        // A glint sweeps across the lit segments, on real time, kept inside them.
+        shine.AddComponent<RectMask2D>();
+        var glint = UiBuild.Box(shine.Transform, "Glint", Placement.Center(24, size.Y), HudArt.Glint, sliced: false);
+        var sweep = shine.AddComponent<Idle.Visuals.ShineOverlayEffect>();
+        sweep.glow = UiBuild.Rt(glint);
+        sweep.speed = 160f;
         var lb = bar.AddComponent<LevelBar>();
         lb.segmentPrefab = Get(SegmentPath);
         lb.shineContainer = UiBuild.Rt(shine);

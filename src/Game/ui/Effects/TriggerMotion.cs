@@ -32,26 +32,46 @@ public class TriggerMotion : MonoGod, IWindowAnimator
         string n = name.ToLowerInvariant();
         IEnumerator? motion = kind switch
         {
-            Kind.Punch when n is "bump" or "play" => Punch(),
             Kind.ShowHide when n == "show" => Fade(1f),
             Kind.ShowHide when n == "hide" => Fade(0f),
             Kind.FadeAndRemove when n == "hide" => FadeAndRemove(),
             _ => null,
         };
+        if (motion == null && kind == Kind.Punch && n is "bump" or "play")
+        {
+            StartPunch();
+            return;
+        }
         if (motion == null) return;
         if (running != null) StopCoroutine(running);
         running = StartCoroutine(motion);
     }
 
-    // The coin counter punches once per arriving coin: its step is made once.
-    Action<float>? punchStep;
+    // The coin counter punches once per arriving coin: the punch is stepped by the late update, with no routine
+    // per coin. Each frame it takes the scale at min(1, elapsed / duration) of game time, the last frame the end.
+    bool punching;
+    float punchStart;
 
-    IEnumerator Punch() => VisualUtils.Iterate(0f, 1f, duration, punchStep ??= PunchStep);
-
-    void PunchStep(float t)
+    void StartPunch()
     {
+        punching = true;
+        punchStart = Engine.Time.GameTime;
+        StepPunch();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (punching) StepPunch();
+    }
+
+    protected override void OnDisable() => punching = false;
+
+    void StepPunch()
+    {
+        float t = duration <= 0f ? 1f : MathF.Min(1f, (Engine.Time.GameTime - punchStart) / duration);
         float s = 1f + punch * MathF.Sin(t * MathF.PI);
         Transform.LocalScale = new Vector3(s, s, 1f);
+        if (t >= 1f) punching = false;
     }
 
     IEnumerator Fade(float to)
@@ -71,29 +91,6 @@ public class TriggerMotion : MonoGod, IWindowAnimator
     {
         group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
         yield return VisualUtils.Iterate(1f, 0f, duration, a => group.Alpha = a);
-        EngineObject.Destroy(GameObject);
-    }
-}
-
-/// <summary>A one-shot glow: it swells and fades from the moment it appears, then removes itself.</summary>
-public class BurstGlow : MonoGod
-{
-    public float duration = 0.6f;
-    public float fromScale = 0.4f;
-    public float toScale = 1.6f;
-
-    public override void StartMe() => StartCoroutine(Run());
-
-    IEnumerator Run()
-    {
-        var graphics = GetComponentsInChildren<Graphic>(true);
-        var baseScale = Transform.LocalScale;
-        yield return VisualUtils.Iterate(0f, 1f, duration, t =>
-        {
-            float s = fromScale + (toScale - fromScale) * Easing.OutCubic(t);
-            Transform.LocalScale = new Vector3(baseScale.X * s, baseScale.Y * s, 1f);
-            foreach (var g in graphics) if (IsAlive(g)) g.SetAlpha(1f - t);
-        });
         EngineObject.Destroy(GameObject);
     }
 }
