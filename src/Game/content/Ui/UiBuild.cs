@@ -131,14 +131,17 @@ public static class UiBuild
         return (Scroll(vrt, crt, style.Horizontal, style.Movement), crt);
     }
 
-    /// <summary>A placed text in a style; a shadowed style puts a darker copy just behind it.</summary>
+    /// <summary>A placed text in a style; a shadowed style puts a darker copy just behind it, which follows the
+    /// label's text and fitted size.</summary>
     public static Text Label(Transform parent, string name, string text, LabelStyle style, Placement at, string? textId = null)
     {
+        LabelShadow? shadow = null;
         if (style.Shadow)
         {
             var s = Rect(name + "Shadow", parent, at.Offset(2, -3));
             Style(s.AddComponent<Text>(), text, style.Size, Shadow, style.Align);
             if (textId != null) s.AddComponent<YarvoText>().textId = textId;
+            shadow = s.AddComponent<LabelShadow>();
         }
         var go = Rect(name, parent, at);
         var t = go.AddComponent<Text>();
@@ -150,6 +153,11 @@ public static class UiBuild
             t.ResizeTextMaxSize = style.Size;
             t.ResizeTextMinSize = style.Size * 0.5f;
             t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        }
+        if (shadow != null)
+        {
+            shadow.label = t;
+            shadow.Follow();
         }
         return t;
     }
