@@ -24,7 +24,7 @@ namespace Bench.Game;
 internal static class FrameAllocations
 {
     [Flags]
-    enum Kind { None = 0, Hit = 1, Kill = 2, Window = 4, Fight = 8, Save = 16 }
+    enum Kind { None = 0, Hit = 1, Kill = 2, Window = 4, Fight = 8, Save = 16, Shown = 32 }
 
     /// <summary>Frames after a window appears or goes, or a fight changes, that still count as that change.</summary>
     const int WindowTail = 10, FightTail = 15;
@@ -66,7 +66,7 @@ internal static class FrameAllocations
         return 0;
     }
 
-    sealed record FrameRecord(long Bytes, double Ms, Kind Kind);
+    readonly record struct FrameRecord(long Bytes, double Ms, Kind Kind);
 
     sealed class Watcher
     {
@@ -102,6 +102,7 @@ internal static class FrameAllocations
             var top = ScreenLayers.Topmost();
             if (!ReferenceEquals(top, lastTop)) { windowTail = WindowTail; lastTop = top; }
             if (windowTail > 0) { k |= Kind.Window; windowTail--; }
+            if (top != null) k |= Kind.Shown; // a window or popup is over the HUD (the autoplayer's buying)
             if (fightTail > 0) { k |= Kind.Fight; fightTail--; }
             long written = (Application.Preferences as JsonPreferenceStore)?.BytesWritten ?? 0;
             if (written != lastWritten) { k |= Kind.Save; lastWritten = written; }
@@ -139,6 +140,13 @@ internal static class FrameAllocations
         var steady = records.Where(r => (SortOf(r.Kind) & (Kind.Save | Kind.Fight | Kind.Window)) == 0).ToList();
         Row("steady (no save, fight change, window)", steady);
         foreach (var (kind, name) in Sorts) Row("  " + name, records.Where(r => SortOf(r.Kind) == kind).ToList(), records.Count);
+        foreach (var (shown, name) in new[] { (false, "HUD only"), (true, "a window shown") })
+        {
+            var part = steady.Where(r => ((r.Kind & Kind.Shown) != 0) == shown).ToList();
+            Row("steady, " + name, part, records.Count);
+            foreach (var (kind, what) in new[] { (Kind.None, "nothing happened"), (Kind.Hit, "a hit"), (Kind.Kill, "a kill") })
+                Row("  " + what, part.Where(r => SortOf(r.Kind) == kind).ToList(), records.Count);
+        }
         long steadyBytes = steady.Sum(r => r.Bytes);
         var quiet = records.Where(r => SortOf(r.Kind) == Kind.None).ToList();
         double quietMean = quiet.Count == 0 ? 0 : quiet.Average(r => r.Bytes);
@@ -219,17 +227,19 @@ internal static class FrameAllocations
             var sort = SortOf(records[frame].Kind);
             var where = Where(ev.CallStack());
             Add(bySort, sort, where + "  [" + tick.TypeName + "]", tick.AllocationAmount64);
+            // Frames that allocate a little (up to 256 B): what a steady frame still makes now and then.
+            if (records[frame].Bytes is > 0 and <= 256) Add(bySort, Kind.Shown, where + "  [" + tick.TypeName + "]", tick.AllocationAmount64);
             Add(typesBySort, sort, tick.TypeName, tick.AllocationAmount64);
         }
         Console.WriteLine($"{samples} game-thread samples; other threads {otherThreads / 1024} KB sampled (the loopback server, the HTTP client)");
-        foreach (var (kind, name) in Sorts)
+        foreach (var (kind, name) in Sorts.Append((Kind.Shown, "frames of 1 to 256 B (any sort)")))
         {
             if (!bySort.TryGetValue(kind, out var sites)) continue;
             Console.WriteLine();
             Console.WriteLine($"== {name}: sampled KB by place (the game's method nearest the allocation ← its caller)  [type]");
             foreach (var (site, bytes) in sites.OrderByDescending(p => p.Value).Take(kind == Kind.None || kind == Kind.Hit || kind == Kind.Kill ? 40 : 12))
                 Console.WriteLine($"{bytes / 1024,8} KB  {site}");
-            Console.WriteLine("   by type: " + string.Join(", ", typesBySort[kind].OrderByDescending(p => p.Value).Take(12).Select(p => p.Key + " " + p.Value / 1024 + " KB")));
+            if (typesBySort.ContainsKey(kind)) Console.WriteLine("   by type: " + string.Join(", ", typesBySort[kind].OrderByDescending(p => p.Value).Take(12).Select(p => p.Key + " " + p.Value / 1024 + " KB")));
         }
         try { File.Delete(path); } catch (IOException) { }
     }

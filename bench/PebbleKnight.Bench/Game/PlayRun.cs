@@ -57,19 +57,19 @@ internal static class PlayRun
     /// <summary>
     /// "boot-once URL DIR paced|fast": one start over a warmed folder; prints the times from process start and
     /// from the runtime's creation to the loaded session, the session load itself, then one line per load step
-    /// (its name, when it ended in ms after the load began, on which frame of the load).
+    /// (when it ended in ms after the load began, on which frame of the load, the game thread's compile time so far, its name).
     /// </summary>
     public static int BootOnce(string[] args)
     {
         var (start, load, steps) = PlayedGame.TimeSessionLoad(args[0], args[1], paced: args[2] == "paced");
         var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         foreach (var step in steps)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"step {step.EndMs:F1} {step.Frame} {step.Step}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"step {step.EndMs:F1} {step.Frame} {step.JitMs:F1} {step.Step}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sinceProcess:F1} {start:F1} {load:F1}"));
         return 0;
     }
 
-    sealed record TimedStart(double FromProcessStart, double FromRuntime, double Load, IReadOnlyList<(string Step, double EndMs, int Frame)> Steps);
+    sealed record TimedStart(double FromProcessStart, double FromRuntime, double Load, IReadOnlyList<(string Step, double EndMs, int Frame, double JitMs)> Steps);
 
     static TimedStart BootInChild(string url, string dataDir, bool paced)
     {
@@ -81,19 +81,20 @@ internal static class PlayRun
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the timed start failed: " + output);
         var lines = output.Trim().Split('\n');
-        var steps = new List<(string, double, int)>();
+        var steps = new List<(string, double, int, double)>();
         foreach (var line in lines)
         {
             if (!line.StartsWith("step ", StringComparison.Ordinal)) continue;
-            var parts = line.Split(' ', 4);
-            steps.Add((parts[3].Trim(), double.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture)));
+            var parts = line.Split(' ', 5);
+            steps.Add((parts[4].Trim(), double.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture),
+                double.Parse(parts[3], CultureInfo.InvariantCulture)));
         }
         var last = lines[^1].Split(' ');
         return new TimedStart(double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture),
             double.Parse(last[2], CultureInfo.InvariantCulture), steps);
     }
 
-    /// <summary>Each load step's own time (from the end of the step before it) and frames, median over the starts.</summary>
+    /// <summary>Each load step's own time (from the end of the step before it), frames and game-thread compile time, median over the starts.</summary>
     static void ReportSteps(List<TimedStart> runs)
     {
         var names = runs[0].Steps.Select(s => s.Step).ToList();
@@ -101,14 +102,16 @@ internal static class PlayRun
         {
             var own = new List<double>();
             var frames = new List<double>();
+            var jit = new List<double>();
             foreach (var run in runs)
             {
                 int i = run.Steps.ToList().FindIndex(s => s.Step == name);
                 if (i < 0) continue;
                 own.Add(run.Steps[i].EndMs - (i > 0 ? run.Steps[i - 1].EndMs : 0));
                 frames.Add(run.Steps[i].Frame - (i > 0 ? run.Steps[i - 1].Frame : 0));
+                jit.Add(run.Steps[i].JitMs - (i > 0 ? run.Steps[i - 1].JitMs : 0));
             }
-            Report("    step " + name + " (ms, frames)", Median(own) + ", " + Median(frames));
+            Report("    step " + name + " (ms, frames, of the ms compiling)", Median(own) + ", " + Median(frames) + ", " + Median(jit));
         }
     }
 

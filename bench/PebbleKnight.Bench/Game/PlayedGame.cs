@@ -63,24 +63,37 @@ internal sealed class PlayedGame : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
-            game.Start(serverUrl, until: () => Root.Instance?.Session != null, paced);
+            game.Start(serverUrl, until: () =>
+            {
+                if (Root.Instance?.Session is not { } session) return false;
+                LastLoadStartedAt = session.LoadStartedAt;
+                return true;
+            }, paced);
             return (clock.Elapsed.TotalMilliseconds, BootState.LastSessionLoadTime.TotalMilliseconds, BootState.LastSessionLoadMarks);
         }
         finally { game.Dispose(); }
     }
 
-    /// <summary>Frames that wait for the loopback answers, so game time never runs ahead of the server.</summary>
+    /// <summary>When the session load of the last timed start began (UTC).</summary>
+    public static DateTime LastLoadStartedAt { get; private set; }
+
+    /// <summary>
+    /// Frames that wait for the loopback answers, so game time never runs ahead of the server; or, paced, frames as
+    /// the window runs them: each lasts at least 1/30 s (a slow frame is not made up by shorter ones after it), and an
+    /// answer is taken up at the first frame boundary after it came.
+    /// </summary>
     public bool RunUntil(Func<bool> until, int maxFrames, bool paced = false)
     {
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < maxFrames; i++)
         {
             if (until()) return true;
+            var frameStart = wall.Elapsed;
             Frame();
             if (paced)
             {
-                var ahead = TimeSpan.FromSeconds((i + 1) * (double)HeadlessHost.Step) - wall.Elapsed;
-                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+                var left = TimeSpan.FromSeconds(HeadlessHost.Step) - (wall.Elapsed - frameStart);
+                if (left > TimeSpan.Zero) Thread.Sleep(left);
             }
             else Http.WaitForAnswers(Runtime, TimeSpan.FromSeconds(10));
         }

@@ -233,16 +233,18 @@ internal sealed class SceneSet
             }
             return null;
         }
-        if (nameOrPath.Contains('/'))
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
         {
-            var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            var rest = string.Join('/', parts, 1, parts.Length - 1);
-            return FirstActive(t =>
+            // "Parent/Child": the first active object named Parent whose Child is active; walked without new objects.
+            var first = nameOrPath.AsSpan(0, slash);
+            var rest = nameOrPath.AsSpan(slash + 1);
+            foreach (var root in AllRoots())
             {
-                if (t.gameObject.Name != parts[0]) return null;
-                var hit = rest.Length == 0 ? t : t.Find(rest);
-                return hit != null && hit.gameObject.activeInHierarchy ? hit.gameObject : null;
-            });
+                var hit = WalkByPath(root, first, rest);
+                if (hit != null) return hit;
+            }
+            return null;
         }
         foreach (var root in AllRoots())
         {
@@ -250,6 +252,22 @@ internal sealed class SceneSet
             if (hit != null) return hit;
         }
         return null;
+
+        static GameObject? WalkByPath(Transform t, ReadOnlySpan<char> first, ReadOnlySpan<char> rest)
+        {
+            if (!t.gameObject.activeInHierarchy) return null;
+            if (first.SequenceEqual(t.gameObject.Name))
+            {
+                var found = t.Find(rest);
+                if (found != null && found.gameObject.activeInHierarchy) return found.gameObject;
+            }
+            foreach (var c in t.children)
+            {
+                var hit = WalkByPath(c, first, rest);
+                if (hit != null) return hit;
+            }
+            return null;
+        }
 
         static GameObject? WalkByName(Transform t, string name)
         {

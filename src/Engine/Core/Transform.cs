@@ -171,10 +171,12 @@ public class Transform : Component, IEnumerable<Transform>
         => parent != null ? parent.children : gameObject.scene?.roots ?? new List<Transform>();
 
     /// <summary>A descendant by relative path of child names ("StatContainer/UpgradesButton"), or null.</summary>
-    public Transform? Find(string relativePath)
+    public Transform? Find(string relativePath) => Find(relativePath.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> relativePath)
     {
         var t = this;
-        var rest = relativePath.AsSpan();
+        var rest = relativePath;
         while (rest.Length > 0)
         {
             int slash = rest.IndexOf('/');

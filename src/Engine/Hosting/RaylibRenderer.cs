@@ -72,26 +72,51 @@ internal sealed class RaylibRenderer : IScenePainter, IDisposable, IFontMetrics
         lastSource = null;
         drawCalls = textureSwitches = 0;
         var cmds = list.Commands;
+        // The quads of one graphic under one material (an image's slices) share one run of the effect shader.
+        EMaterial? runMaterial = null;
+        Vector2 runE0 = default, runE1 = default, runE3 = default;
+        void EndRun()
+        {
+            if (runMaterial == null) return;
+            Raylib.EndShaderMode();
+            BatchBreak();
+            runMaterial = null;
+        }
         for (int i = 0; i < cmds.Count; i++)
         {
             var c = cmds[i];
             SetClip(list, c.ClipIndex);
-            if (c.Kind == DrawKind.Glyph) { DrawGlyph(c); continue; }
+            if (c.Kind == DrawKind.Glyph) { EndRun(); DrawGlyph(c); continue; }
             bool effect = c.Material is { } m && m.Shader != Engine.Rendering.Shaders.Default;
             if (c.MaskMode == Engine.Rendering.SpriteMaskInteraction.VisibleInsideMask && c.MaskCount == 0) continue;
             bool masked = c.MaskMode != Engine.Rendering.SpriteMaskInteraction.None && c.MaskCount > 0;
             if ((effect || masked) && shaderLoaded)
             {
+                if (!masked && runMaterial != null && ReferenceEquals(runMaterial, c.Material) && runE0 == c.E0 && runE1 == c.E1 && runE3 == c.E3)
+                {
+                    DrawQuad(c);
+                    continue;
+                }
+                EndRun();
                 Raylib.BeginShaderMode(shader);
                 BatchBreak();
                 SetEffect(c);
                 SetMasks(list, c, masked);
                 DrawQuad(c);
-                Raylib.EndShaderMode();
-                BatchBreak();
+                if (masked)
+                {
+                    Raylib.EndShaderMode();
+                    BatchBreak();
+                }
+                else (runMaterial, runE0, runE1, runE3) = (c.Material, c.E0, c.E1, c.E3);
             }
-            else DrawQuad(c);
+            else
+            {
+                EndRun();
+                DrawQuad(c);
+            }
         }
+        EndRun();
         if (clipState >= 0) Raylib.EndScissorMode();
         // raylib draws its batch later; draw it now, while culling is still off, or mirrored quads vanish.
         Rlgl.DrawRenderBatchActive();

@@ -27,12 +27,3 @@ public sealed class ManualClock : IClock
     }
 }
 
-/// <summary>Process-wide monotonic time for clock-change checks (moving the device clock does not move it).</summary>
-public static class MonotonicClock
-{
-    private static readonly long start = Stopwatch.GetTimestamp();
-    /// <summary>Time since the process started using this clock.</summary>
-    public static TimeSpan Elapsed => Stopwatch.GetElapsedTime(start);
-    public static double Seconds => Elapsed.TotalSeconds;
-    public static long Milliseconds => (long)Elapsed.TotalMilliseconds;
-}

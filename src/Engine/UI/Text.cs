@@ -28,6 +28,8 @@ public sealed class Text : Graphic, ILayoutElement
     public bool ResizeTextForBestFit { get; set; }
     public float ResizeTextMinSize { get; set; } = 10f;
     public float ResizeTextMaxSize { get; set; } = 40f;
+    /// <summary>Inline sprites take the text's colour instead of their own (a drop shadow's icons are dark too).</summary>
+    public bool TintSprites { get; set; }
 
     [NonSerialized] readonly List<TextItem> items = new();
     [NonSerialized] readonly List<TextItem> measureItems = new();
@@ -104,7 +106,7 @@ public sealed class Text : Graphic, ILayoutElement
                 var tex = s.Texture;
                 var rect = new Rect(left + g.X, top - g.Y - g.Height, g.Width, g.Height);
                 mesh.Quad(rect, tex, new(s.Rect.XMin / tex.Width, s.Rect.YMin / tex.Height), new(s.Rect.XMax / tex.Width, s.Rect.YMax / tex.Height),
-                    new Color(1, 1, 1, c.A));
+                    TintSprites ? c : new Color(1, 1, 1, c.A));
             }
             else mesh.Glyph(font, g.Codepoint, new Vector2(left + g.X, top - g.Y), g.Size, col);
         }

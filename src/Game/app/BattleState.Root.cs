@@ -14,7 +14,16 @@ public partial class BattleState
         var root = Root.Instance;
         var session = root?.Session;
         if (root == null || session == null) return;
-        parts = new BattleSessionParts
+        // Asked for by the HUD's badges and windows on every wallet change: the same session's parts are made once.
+        var last = lastParts;
+        if (last != null && ReferenceEquals(last.Root, root) && ReferenceEquals(lastMessenger, session.Messenger)
+            && ReferenceEquals(last.World, session.World) && ReferenceEquals(last.Player, session.Player) && ReferenceEquals(last.Helper, session.Helper)
+            && ReferenceEquals(last.Events, session.Events) && ReferenceEquals(last.Actions, session.Actions) && ReferenceEquals(last.Idler, session.Idler))
+        {
+            parts = last;
+            return;
+        }
+        parts = lastParts = new BattleSessionParts
         {
             World = session.World,
             Player = session.Player,
@@ -25,7 +34,11 @@ public partial class BattleState
             ProcessAllMessages = session.Messenger.ProcessAllMessages,
             Root = root,
         };
+        lastMessenger = session.Messenger;
     }
+
+    [ThreadStatic] static BattleSessionParts? lastParts;
+    [ThreadStatic] static object? lastMessenger;
 
     partial void FindRootAnalytics(ref IBattleAnalytics? analytics)
     {

@@ -2,12 +2,13 @@ using System.Net.Http;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Yarvo;
 
 namespace Idle;
 
 /// <summary>
 /// Runs, once per process and on worker threads, the code the session load uses for the first time (an HTTP
-/// GET and form POST with their answers read, the JSON reading and writing of the player, signing), while the
+/// GET and form POST with their answers read, the JSON reading, writing and deep copy of the player, signing), while the
 /// boot scene comes up: the load then finds that code compiled and the JSON library's type tables built,
 /// instead of paying for them between its network answers. It touches no game state: it reads copies of texts
 /// it is given, keeps nothing it builds, and its HTTP exchange runs over an in-memory connection, so nothing
@@ -68,7 +69,10 @@ internal static class BootWarmup
             var json = JObject.Parse(playerSample);
             json.DeepClone();
             var player = serializer.FromJson<User.Player>(json.ToString());
-            if (player != null) JObject.Parse(serializer.ToJson(player));
+            if (player == null) return;
+            JObject.Parse(serializer.ToJson(player));
+            // The rules engine hands the client a deep copy of the player when the game starts.
+            player.DeepClone();
         }
         catch (Exception) { /* only a warm-up: a sample that does not read is the load's to report */ }
     }

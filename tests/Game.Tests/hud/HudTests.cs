@@ -124,6 +124,43 @@ public class HudTests : IDisposable
         Assert.True(View.fightBossContainer.ActiveSelf);
     }
 
+    /// <summary>A shadowed label that shrinks to fit: its shadow shows the text set at run time at the label's
+    /// fitted size (a long boss name shrinks both; the counters' shadows read the new amount, not the built "0").</summary>
+    [Theory]
+    [InlineData("Ogre", false)]
+    [InlineData("Grandmother Thornback, Keeper of the Sunken Lantern Hollow", true)]
+    public void A_fitted_label_s_shadow_shows_the_label_s_text_at_its_fitted_size(string name, bool shrinks)
+    {
+        StartFight(2, name: name);
+        f.Gold(7_970_000);
+        f.Frames(2);
+        foreach (var label in new[] { View.enemyNameText!, View.coinsText! })
+        {
+            var shadow = label.Transform.Parent!.Find(label.GameObject.Name + "Shadow")!.GameObject.GetComponent<Engine.UI.Text>()!;
+            var shown = label.GetLayout();
+            var behind = shadow.GetLayout();
+            Assert.Equal(label.Value, shadow.Value);
+            Assert.Equal(label.EffectiveFontSize, shadow.EffectiveFontSize);
+            Assert.Equal(shown.Width, behind.Width, 2);
+            Assert.Equal(shown.Height, behind.Height, 2);
+            Assert.True(shadow.Enabled);
+        }
+        Assert.Equal(shrinks, View.enemyNameText!.EffectiveFontSize < View.enemyNameText.FontSize);
+
+        // the element icon in the name: the label draws it in its own colours, the shadow draws it dark
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Rendering.Camera>();
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        var frame = Engine.Rendering.Presentation.Current.BuildFrame();
+        var nameShadow = View.enemyNameText.Transform.Parent!.Find("EnemyNameShadow")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        Engine.Rendering.Color IconOf(Engine.UI.Text t) => frame.Commands.Single(c => ReferenceEquals(c.Source, t) && c.Kind == Engine.Rendering.DrawKind.Quad).Color;
+        Assert.Equal(1f, IconOf(View.enemyNameText).R);
+        Assert.Equal(0f, IconOf(nameShadow).R);
+
+        View.enemyNameText.GameObject.SetActive(false);
+        f.Frames();
+        Assert.False(View.enemyNameText.Transform.Parent!.Find("EnemyNameShadow")!.GameObject.GetComponent<Engine.UI.Text>()!.Enabled);
+    }
+
     [Theory]
     [InlineData("GOLD", "coins")]
     [InlineData("sc", "coins")]

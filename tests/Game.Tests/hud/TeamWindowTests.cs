@@ -27,6 +27,19 @@ public class TeamWindowTests : IDisposable
     UnitSlotItem Row(int i) => Team.unitSlotItems.Single(r => r.Index == i);
 
     [Fact]
+    public void A_hero_cards_purchase_glow_swells_fades_and_goes_when_its_animation_ends()
+    {
+        Make();
+        var glow = EngineObject.Instantiate(Idle.Content.TeamUiTemplates.Get(Idle.Content.TeamUiTemplates.PurchaseGlow), f.Hud.view!.Transform);
+        var image = glow.GetComponent<Engine.UI.Image>()!;
+        f.Frames(6);
+        Assert.True(glow.Transform.LocalScale.X > 1f, "it swells: " + glow.Transform.LocalScale);
+        Assert.InRange(image.Color.A, 0.3f, 0.9f);
+        f.Frames(30);
+        Assert.False(EngineObject.IsAlive(glow));
+    }
+
+    [Fact]
     public void Rows_follow_the_team_slots_locked_unlockable_and_with_a_unit()
     {
         Make(gold: 150, archer: true);

@@ -164,6 +164,31 @@ public class WorldLoaderTests
         Assert.Contains("worldVersion=" + askedVersion + "&", o.Url);
     }
 
+    [Theory]
+    [InlineData("playable", new[] { 5 })]
+    [InlineData("unplayable", new[] { 5, -1 })]
+    [InlineData("version not first", new[] { -1, 5 })]
+    public void The_request_sent_ahead_counts_only_when_it_asked_for_the_stored_version(string cache, int[] askedVersions)
+    {
+        var prefs = NewPrefs();
+        prefs.Save("world", cache switch
+        {
+            "playable" => Envelope(5, 2),
+            "unplayable" => "{\"worldVersion\":5,\"worldData\":{\"Fights\":[]}}",
+            _ => new JObject { ["worldHash"] = "h", ["worldVersion"] = 5, ["worldData"] = WorldDoc(2) }.ToString(),
+        });
+        prefs.Save("clientbundlecode", Build);
+        var web = new StubWeb(Gz(Envelope(7, 3)));
+        var loader = new WorldLoader(prefs, "http://peer/", Build, "") { Web = web };
+        loader.StartRequest();
+        Assert.Single(web.Urls); // on its way before the load waits for it
+        World? world = null;
+        Routine.Run(loader.Load<World>(w => world = w, (_, _) => { }));
+        Assert.Equal(askedVersions.Select(v => "http://peer/world?worldVersion=" + v + "&clientVersion=" + Build), web.Urls);
+        Assert.Equal(3, world!.Fights.Count);
+        Assert.Equal(7, world.Version);
+    }
+
     [Fact]
     public void Not_found_names_the_build()
     {

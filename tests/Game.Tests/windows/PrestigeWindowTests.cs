@@ -67,6 +67,18 @@ public class PrestigeWindowTests : IDisposable
         Assert.True(seen.Zip(seen.Skip(1)).Count(p => p.Second < p.First - 0.5f) >= 1, "a sweep starts again at the left edge");
     }
 
+    [Fact]
+    public void A_bought_upgrades_purchase_effect_swells_fades_and_goes_when_its_animation_ends()
+    {
+        var effect = EngineObject.Instantiate(Assets.Load<GameObject>(Idle.Content.PrestigeTemplates.PurchaseEffectPath)!, f.Canvas.Transform);
+        var image = effect.GetComponent<Engine.UI.Image>()!;
+        f.Rt.Step(6);
+        Assert.True(effect.Transform.LocalScale.X > 0.5f, "it swells: " + effect.Transform.LocalScale);
+        Assert.InRange(image.Color.A, 0.3f, 1f);
+        f.Rt.Step(30);
+        Assert.False(EngineObject.IsAlive(effect));
+    }
+
     private static GameObject Lock(PrestigeWindowController w) => w.view.prestigeButton!.Transform.Find("Lock")!.GameObject;
 
     [Fact]

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Rendering;
+using Engine.UI;
 using Idle;
 using Idle.Ui;
 using Yarvo;
@@ -103,6 +105,41 @@ public class RewardAndManaTests : IDisposable
         bar.Set(current, max);
         Assert.Equal(text, bar.ValueText);
         Assert.Equal(fraction * bar.OriginalWidth, bar.FillWidth, 2);
+    }
+
+    [Fact]
+    public void A_band_of_light_passes_along_the_mana_on_game_time_then_narrows_away_before_the_next_pass()
+    {
+        var bar = EngineObject.Instantiate(Assets.Load<GameObject>(Idle.Content.ManaTemplates.ManaBarPath)!, f.Canvas.Transform).GetComponent<ManaBar>()!;
+        bar.Set(60, 100);
+        var fill = bar.fill!;
+        var seen = new List<(float at, float width)>();
+        for (int i = 0; i < 150; i++)
+        {
+            f.Rt.Step(1);
+            Canvas.ForceUpdateCanvases();
+            var m = Presentation.Current.BuildFrame().For(fill).First().Material!;
+            Assert.Same(m, fill.Material);
+            seen.Add((m.GetFloat(UIShineEffect.ShineLocation), m.GetFloat(UIHorizontalShineEffect.ShineWidth)));
+        }
+        // 2 s a pass at half a pass a second: from the start to the end of the mana, then narrowing
+        Assert.Contains(seen, s => s.at < 0.05f && s.width > 0.1f);
+        Assert.Contains(seen, s => s.at is > 0.45f and < 0.55f && s.width > 0.1f);
+        var narrowing = seen.FindIndex(s => s.width < 0.1f);
+        Assert.True(narrowing is > 50 and < 70, "the band narrows after its pass, at frame " + narrowing);
+        Assert.Contains(seen.Skip(narrowing), s => s.width == 0f);
+        Assert.Contains(seen.Skip(narrowing + 10), s => s.at < 0.1f && s.width > 0.1f);
+
+        // a paused game holds the band where it is
+        Time.TimeScale = 0f;
+        try
+        {
+            var before = seen[^1];
+            f.Rt.Step(20);
+            var m = fill.Material!;
+            Assert.Equal(before, (m.GetFloat(UIShineEffect.ShineLocation), m.GetFloat(UIHorizontalShineEffect.ShineWidth)));
+        }
+        finally { Time.TimeScale = 1f; }
     }
 
     [Fact]

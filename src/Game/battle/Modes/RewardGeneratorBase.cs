@@ -31,7 +31,7 @@ public abstract class RewardGeneratorBase
     public void GenerateReward(int index, ArrowReward reward)
     {
         if (!InRange(index)) return;
-        BattleLog.Assert(segmentsRewards[index] == null, "There is already reward generated in segment " + index);
+        if (segmentsRewards[index] != null) BattleLog.Assert(false, "There is already reward generated in segment " + index);
         segmentsRewards[index] = reward;
         RewardGenerated?.Invoke(index, reward);
     }
@@ -39,7 +39,7 @@ public abstract class RewardGeneratorBase
     public void PickReward(int index)
     {
         if (!InRange(index)) return;
-        BattleLog.Assert(segmentsRewards[index] != null, "No reward to remove at index " + index);
+        if (segmentsRewards[index] == null) BattleLog.Assert(false, "No reward to remove at index " + index);
         segmentsRewards[index] = null;
         RewardPicked?.Invoke(index);
     }
@@ -47,7 +47,7 @@ public abstract class RewardGeneratorBase
     public void RemoveReward(int index)
     {
         if (!InRange(index)) return;
-        BattleLog.Assert(segmentsRewards[index] != null, "No reward to remove at index " + index);
+        if (segmentsRewards[index] == null) BattleLog.Assert(false, "No reward to remove at index " + index);
         segmentsRewards[index] = null;
         RewardRemoved?.Invoke(index);
     }

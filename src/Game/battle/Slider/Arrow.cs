@@ -150,7 +150,8 @@ public class Arrow : MonoGod, IArrow
 
     public void AddReward(int segmentIndex, ArrowReward reward)
     {
-        BattleLog.Assert(!rewards.Exists(r => r.Segment == segmentIndex), "There is already reward in segment " + segmentIndex);
+        // Every slider reward passes here: the report text is made only when there is something to report.
+        if (IndexOfReward(segmentIndex) >= 0) BattleLog.Assert(false, "There is already reward in segment " + segmentIndex);
         if (segmentIndex < 0 || segmentIndex >= segments.Count) return;
         GameObject icon = rewardPrefab != null ? MakeInstance(rewardPrefab, segments[segmentIndex].Transform) : ArrowRewardItem.BuildDefault();
         icon.Name = reward.Name;
@@ -169,12 +170,22 @@ public class Arrow : MonoGod, IArrow
 
     void TakeReward(int segmentIndex, bool pick)
     {
-        int i = rewards.FindIndex(r => r.Segment == segmentIndex);
-        BattleLog.Assert(i >= 0, "There is no reward in segment " + segmentIndex);
-        if (i < 0) return;
+        int i = IndexOfReward(segmentIndex);
+        if (i < 0)
+        {
+            BattleLog.Assert(false, "There is no reward in segment " + segmentIndex);
+            return;
+        }
         var item = rewards[i].Item;
         rewards.RemoveAt(i);
         if (pick) item.Pick(); else item.Remove();
+    }
+
+    int IndexOfReward(int segmentIndex)
+    {
+        for (int i = 0; i < rewards.Count; i++)
+            if (rewards[i].Segment == segmentIndex) return i;
+        return -1;
     }
 
     public void UpdateRewardCounter(ArrowReward reward, int counter, int total)

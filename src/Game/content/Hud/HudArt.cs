@@ -28,6 +28,8 @@ public static class HudArt
     public const string WaveArrow = "hud/wave_arrow";
     public const string Glow = "hud/glow";
     public const string Shine = "hud/shine";
+    /// <summary>A soft upright band of light, brightest in its middle: the glint that runs along bars.</summary>
+    public const string Glint = "hud/glint";
     public const string Lock = "hud/lock";
     public const string Badge = "hud/badge";
     public const string SlotSelected = "hud/slot_selected";
@@ -111,6 +113,11 @@ public static class HudArt
         ArtKit.Register(ArtKit.Icon(WaveArrow, 32, IconShape.ArrowDown, new Paint.Linear(Hex("#fff3b0"), Hex("#f2b824"), new(0, 0), new(0, 32)), Hex("#5a3c05"), 2));
         ArtKit.Register(ArtKit.Glow(Glow, 128, Hex("#fff4a8")));
         ArtKit.Register(new ArtRecipe(Shine, 32, 32, c => c.Fill(new Paint.Linear(Color.White.WithAlpha(0f), Color.White.WithAlpha(0.55f), new(0, 0), new(32, 0)))));
+        ArtKit.Register(new ArtRecipe(Glint, 32, 8, c =>
+        {
+            c.Rect(0, 0, 16, 8, new Paint.Linear(Color.White.WithAlpha(0f), Color.White.WithAlpha(0.45f), new(0, 0), new(16, 0)));
+            c.Rect(16, 0, 16, 8, new Paint.Linear(Color.White.WithAlpha(0.45f), Color.White.WithAlpha(0f), new(16, 0), new(32, 0)));
+        }));
         ArtKit.Register(ArtKit.Icon(Badge, 32, IconShape.Circle, new Paint.Radial(Hex("#ff8a7a"), Hex("#d8261b"), new(12, 12), 18), Color.White, 3));
         ArtKit.Register(new ArtRecipe(Lock, 48, 56, c =>
         {

@@ -31,7 +31,6 @@ public static class TeamUiTemplates
     public const string ParticleContainer = Root + "ParticleContainer";
     public const string PurchaseGlow = Root + "PurchaseGlow";
 
-    static readonly Color Ink = UiBuild.Ink;
     static readonly Color GainGreen = Color.FromHex("#2f8f2a");
     static readonly Color Warn = Color.FromHex("#b5281f");
     static bool registered;
@@ -81,7 +80,11 @@ public static class TeamUiTemplates
     {
         r.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 260);
         UiBuild.Img(r, HudArt.Glow).RaycastTarget = false;
-        r.AddComponent<BurstGlow>();
+        // Swells and fades from the moment it appears, then hands itself back.
+        var clip = new AnimationClip("glow")
+            .Scale("", AnimationCurve.Smooth((0, 0.4f), (0.25f, 1.3f), (0.6f, 1.6f)))
+            .Alpha("", AnimationCurve.Lines((0, 1), (0.6f, 0)));
+        Idle.Content.Visuals.Fx.PlayOnce(r, clip);
     }
 
     static LevelBar LevelBarAt(Transform parent, Placement at)
@@ -97,6 +100,12 @@ public static class TeamUiTemplates
         barLayout.ChildAlignment = TextAnchor.MiddleLeft;
         var shine = UiBuild.Box(bar.Transform, "Shine", Placement.Left(0, size.Y), HudArt.Shine, sliced: false);
         shine.AddComponent<LayoutElement>().IgnoreLayout = true;
+        // A glint sweeps across the lit segments, on real time, kept inside them.
+        shine.AddComponent<RectMask2D>();
+        var glint = UiBuild.Box(shine.Transform, "Glint", Placement.Center(24, size.Y), HudArt.Glint, sliced: false);
+        var sweep = shine.AddComponent<Idle.Visuals.ShineOverlayEffect>();
+        sweep.glow = UiBuild.Rt(glint);
+        sweep.speed = 160f;
         var lb = bar.AddComponent<LevelBar>();
         lb.segmentPrefab = Get(SegmentPath);
         lb.shineContainer = UiBuild.Rt(shine);
@@ -163,7 +172,7 @@ public static class TeamUiTemplates
         var look = UiBuild.Box(parent, "LockedLook", Placement.Center(size));
         var lockIcon = UiBuild.Icon(look.Transform, "LockIcon", HudArt.Lock, Placement.Center(80, 92).Offset(lockOffset));
         lockIcon.Color = Color.White.WithAlpha(0.75f);
-        UiBuild.Label(look.Transform, "Caption", "Locked", LabelStyle.Plain(26, Ink.WithAlpha(0.7f)).Fitted, Placement.Center(260, 36).Offset(captionOffset));
+        UiBuild.Label(look.Transform, "Caption", "Locked", LabelStyle.Plain(26, UiBuild.Ink.WithAlpha(0.7f)).Fitted, Placement.Center(260, 36).Offset(captionOffset));
         return look;
     }
 
@@ -268,10 +277,7 @@ public static class TeamUiTemplates
         f.tmPro = t;
         icon.tsFormatter = f;
         icon.timerText = t;
-        var motion = r.AddComponent<TriggerMotion>();
-        motion.kind = TriggerMotion.Kind.FadeAndRemove;
-        motion.duration = 0.3f;
-        icon.animator = motion;
+        icon.animator = HudMotion.FadeAndRemove(r, 0.3f);
     }
 
     static void BuildWaveItem(GameObject r)

@@ -81,54 +81,67 @@ public static class UiBuild
         return go;
     }
 
-    /// <summary>A clipped, scrolled list on a panel inset by <paramref name="edges"/>; its content stacks its rows as the style says.</summary>
-    public static (ScrollRect scroll, RectTransform content) ScrollList(Transform parent, string name, Edges edges, ListStyle style)
+    /// <summary>
+    /// A clipped viewport on a panel inset by <paramref name="edges"/> and its content rect, placed in it; fill the
+    /// content, then make it scroll with <see cref="Scroll"/>.
+    /// </summary>
+    public static (RectTransform viewport, RectTransform content) Viewport(Transform parent, string name, Edges edges, Placement content)
     {
         var viewport = Rect(name, parent);
         var vrt = Rt(viewport).Stretch(edges.Left, edges.Bottom, edges.Right, edges.Top);
         Img(viewport, UiArt.PanelInner, sliced: true);
         viewport.AddComponent<RectMask2D>();
-        var content = Rect("Content", viewport.Transform);
-        var crt = Rt(content);
+        return (vrt, Rt(Rect("Content", viewport.Transform, content)));
+    }
+
+    /// <summary>Makes a viewport's content scroll one way, moving past its ends as asked.</summary>
+    public static ScrollRect Scroll(RectTransform viewport, RectTransform content, bool horizontal, MovementType movement)
+    {
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.MovementType = movement;
+        return scroll;
+    }
+
+    /// <summary>A clipped, scrolled list on a panel inset by <paramref name="edges"/>; its content stacks its rows as the style says.</summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollList(Transform parent, string name, Edges edges, ListStyle style)
+    {
+        // The content runs from the viewport's left (a row) or top (a column) and grows as long as its rows.
+        var along = style.Horizontal ? Placement.LeftEdge(style.Inset.X, style.Inset.Y) : Placement.TopEdge(style.Inset.Y, style.Inset.X);
+        var (vrt, crt) = Viewport(parent, name, edges, along);
+        var content = crt.GameObject;
         HorizontalOrVerticalLayoutGroup group;
         if (style.Horizontal)
         {
-            crt.AnchorMin = new Vector2(0, 0);
-            crt.AnchorMax = new Vector2(0, 1);
-            crt.Pivot = new Vector2(0f, 0.5f);
             group = content.AddComponent<HorizontalLayoutGroup>();
             group.ChildAlignment = TextAnchor.MiddleLeft;
             content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         }
         else
         {
-            crt.AnchorMin = new Vector2(0, 1);
-            crt.AnchorMax = new Vector2(1, 1);
-            crt.Pivot = new Vector2(0.5f, 1f);
             group = content.AddComponent<VerticalLayoutGroup>();
             group.ChildAlignment = TextAnchor.UpperCenter;
             content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         }
-        crt.SizeDelta = style.Inset;
         group.Spacing = style.Spacing;
         group.Padding = style.Padding;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = vrt;
-        scroll.Horizontal = style.Horizontal;
-        scroll.Vertical = !style.Horizontal;
-        scroll.MovementType = style.Movement;
-        return (scroll, crt);
+        return (Scroll(vrt, crt, style.Horizontal, style.Movement), crt);
     }
 
-    /// <summary>A placed text in a style; a shadowed style puts a darker copy just behind it.</summary>
+    /// <summary>A placed text in a style; a shadowed style puts a darker copy just behind it, which follows the
+    /// label's text and fitted size.</summary>
     public static Text Label(Transform parent, string name, string text, LabelStyle style, Placement at, string? textId = null)
     {
+        LabelShadow? shadow = null;
         if (style.Shadow)
         {
             var s = Rect(name + "Shadow", parent, at.Offset(2, -3));
             Style(s.AddComponent<Text>(), text, style.Size, Shadow, style.Align);
             if (textId != null) s.AddComponent<YarvoText>().textId = textId;
+            shadow = s.AddComponent<LabelShadow>();
         }
         var go = Rect(name, parent, at);
         var t = go.AddComponent<Text>();
@@ -140,6 +153,11 @@ public static class UiBuild
             t.ResizeTextMaxSize = style.Size;
             t.ResizeTextMinSize = style.Size * 0.5f;
             t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        }
+        if (shadow != null)
+        {
+            shadow.label = t;
+            shadow.Follow();
         }
         return t;
     }

@@ -48,24 +48,15 @@ public static class UiTemplates
         var (panel, anim) = WindowsBuild.Frame(root, new Vector2(620, 980));
         var title = UiBuild.Label(panel, "Title", "News", LabelStyle.Body(44), Placement.Top(560, 70).Offset(0, -60), textId: "STR_NEWS");
 
-        var viewport = UiBuild.Rect("Viewport", panel);
-        var vrt = UiBuild.Rt(viewport).Stretch(40, 150, 40, 110);
-        UiBuild.Img(viewport, UiArt.PanelInner, sliced: true);
-        viewport.AddComponent<RectMask2D>();
         // The text hangs from the viewport's top and grows down as tall as it reads.
-        var content = UiBuild.Rect("Content", viewport.Transform, Placement.TopEdge(0, widthChange: -32).Offset(0, -16));
-        var crt = UiBuild.Rt(content);
-        var text = content.AddComponent<Text>();
+        var (vrt, crt) = UiBuild.Viewport(panel, "Viewport", new Edges(Left: 40, Top: 110, Right: 40, Bottom: 150), Placement.TopEdge(0, widthChange: -32).Offset(0, -16));
+        var text = crt.GameObject.AddComponent<Text>();
         text.FontSize = 28;
         text.Color = UiBuild.Ink;
         text.Alignment = TextAnchor.UpperLeft;
-        var fitter = content.AddComponent<ContentSizeFitter>();
+        var fitter = crt.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = vrt;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
+        var scroll = UiBuild.Scroll(vrt, crt, horizontal: false, MovementType.Clamped);
 
         var close = UiBuild.Button(panel, "CloseButton", "Close", UiArt.ButtonBlue, Placement.Bottom(260, 92).Offset(0, 80), textId: "STR_CLOSE");
         close.GameObject.AddComponent<BackKey>();

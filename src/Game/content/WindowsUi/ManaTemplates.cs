@@ -47,6 +47,14 @@ public static class ManaTemplates
             return go;
         }
         var fill = Block("Fill", WindowsArt.ManaFill);
+        // A band of light passes along the mana on game time and narrows away before the next pass.
+        var fillImage = fill.GetComponent<Image>()!;
+        fillImage.Material = new Material(Shaders.Shine, "ManaShine");
+        fillImage.Material.SetFloat("_ShineWidth", 0.12f);
+        fillImage.Material.SetFloat("_ShineIntensity", 0.35f);
+        var flow = fill.AddComponent<UIHorizontalShineEffect>();
+        flow.spriteMaterial = fillImage.Material;
+        flow.shineSpeed = 0.5f;
         var decrease = Block("Spent", WindowsArt.ManaFlash, new Color(1f, 0.45f, 0.4f, 0.9f));
         var increase = Block("Gained", WindowsArt.ManaFlash, new Color(0.7f, 0.95f, 1f, 0.9f));
         // The flashes sit at the fill's end: inside the fill's rectangle, pinned to its right edge.

@@ -32,12 +32,9 @@ public static class PrestigeTemplates
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 260);
         var img = UiBuild.Img(root, WindowsArt.Shine);
         img.RaycastTarget = false;
-        var anim = root.AddComponent<Animator>();
+        // Swells and fades, then hands itself back.
         var clip = new AnimationClip("glow").Scale("", AnimationCurve.EaseInOut(0, 0.4f, 0.6f, 1.4f)).Alpha("", AnimationCurve.Lines((0, 0), (0.15f, 1), (0.6f, 0)));
-        var controller = new AnimatorController("PrestigePurchaseEffect");
-        controller.AddState("glow", clip);
-        anim.Controller = controller;
-        root.AddComponent<TimedRemoval>().seconds = 0.8f;
+        Idle.Content.Visuals.Fx.PlayOnce(root, clip);
     }
 
     private static void BuildRow(GameObject root, GameObject effect)

@@ -6,6 +6,9 @@ namespace Yarvo;
 /// <summary>Wrappers for routines that must end: one that reports an exception instead of dying with it, one with a time limit.</summary>
 public static class Routines
 {
+    /// <summary>One shared end-of-frame wait (it holds no state): a poll that yields it looks again once the frame's routines have run.</summary>
+    public static readonly WaitForEndOfFrame EndOfFrame = new();
+
     /// <summary>
     /// Runs a routine and its nested routines step by step; an exception at any depth ends it and goes to
     /// <paramref name="onError"/> instead of stopping the caller's routine without a word.
@@ -56,10 +59,11 @@ public static class Routines
                     }
                     continue;
                 case Coroutine other:
+                    // Looked at after the frame's routines have run, so the wait ends on the frame the other routine does.
                     while (!other.IsDone)
                     {
                         if (clock() >= end) { onTimeLimit?.Invoke(); yield break; }
-                        yield return null;
+                        yield return EndOfFrame;
                     }
                     continue;
                 default:

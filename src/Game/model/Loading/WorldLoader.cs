@@ -77,12 +77,67 @@ public class WorldLoader : ILoader
         string? text;
         try { text = Prefs.HasKey(WorldKey) ? Prefs.GetString(WorldKey) : null; }
         catch (Exception) when (!inLoad) { return; } // the load itself reads it again and meets the failure where it always did
+        storedText = text;
         if (text != null && early != null && string.Equals(early.Text, text, StringComparison.Ordinal))
         {
             cacheRead = early.Result;
             return;
         }
         cacheRead = text == null ? Task.FromResult(((WorldHeader?)null, (World?)null, (string?)null)) : Task.Run(() => Read(text));
+    }
+
+    private string? storedText;
+    private EarlyGet? earlyGet;
+
+    /// <summary>
+    /// Sends the world request now, for the version the stored envelope names first, so that it travels while the
+    /// other steps of the load (the texts) run. <see cref="Load{T}"/> takes its answer when it would ask for that same
+    /// address (the stored world turned out to be that version, or there is none), and asks again otherwise.
+    /// </summary>
+    public void StartRequest()
+    {
+        StartReadingCache();
+        earlyGet = new EarlyGet(Web, WorldUrlComposer.ComposeUrl(Url, PeekVersion(storedText), BuildNumber, ClientId));
+    }
+
+    /// <summary>The version an envelope names as its first member, without reading the rest; -1 when it names none there.</summary>
+    internal static int PeekVersion(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return -1;
+        try
+        {
+            using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text));
+            if (!reader.Read() || reader.TokenType != Newtonsoft.Json.JsonToken.StartObject) return -1;
+            if (!reader.Read() || reader.TokenType != Newtonsoft.Json.JsonToken.PropertyName || (string?)reader.Value != "worldVersion") return -1;
+            return reader.Read() && reader.TokenType == Newtonsoft.Json.JsonToken.Integer && reader.Value is long v && v is >= int.MinValue and <= int.MaxValue
+                ? (int)v
+                : -1;
+        }
+        catch (Newtonsoft.Json.JsonException) { return -1; }
+    }
+
+    /// <summary>A GET sent before the load waits for it: its address, its answer once in, and the rest of its routine.</summary>
+    private sealed class EarlyGet
+    {
+        public readonly string Url;
+        public WebResult? Result;
+        private readonly IEnumerator routine;
+        private readonly bool running;
+
+        public EarlyGet(IWebGet web, string url)
+        {
+            Url = url;
+            routine = web.Get(url, r => Result = r);
+            running = routine.MoveNext(); // sends it
+        }
+
+        /// <summary>The request's routine from the wait it was left at.</summary>
+        public IEnumerator Rest()
+        {
+            if (!running) yield break;
+            yield return routine.Current;
+            while (routine.MoveNext()) yield return routine.Current;
+        }
     }
 
     /// <summary>The envelope in a stored text and its world, or why it cannot be played. Runs on a worker thread.</summary>
@@ -117,9 +172,13 @@ public class WorldLoader : ILoader
         // Messages may be shown and logged; they never carry the session key.
         string shownUrl = WorldUrlComposer.Redact(url);
         WebResult? response = null;
+        var early = earlyGet;
+        earlyGet = null;
+        if (early != null && early.Url != url) early = null; // it asked for a world the cache does not hold: asked again
         // A server that does not answer counts as no network: the cached world is used.
-        yield return ServerWait.Bounded(Web.Get(url, r => response = r),
+        yield return ServerWait.Bounded(early?.Rest() ?? Web.Get(url, r => response = r),
             () => Engine.Log.Warning("World: no answer from " + shownUrl + " within " + ServerWait.TimeoutSeconds + " s"));
+        if (early != null) response = early.Result;
 
         long code = 0;
         string? message = null;

@@ -180,9 +180,12 @@ public partial class Helper
     {
         List<string> owned = Player.GeneralUpgrades ?? new List<string>();
         return (World.GeneralUpgrades ?? new List<GeneralUpgrade>())
-            .Where(u => !owned.Contains(u.Id) && (string.IsNullOrEmpty(u.RequiredUpgrade) || owned.Contains(u.RequiredUpgrade)))
+            .Where(u => IsNextGeneralUpgrade(owned, u))
             .ToList();
     }
+
+    private static bool IsNextGeneralUpgrade(List<string> owned, GeneralUpgrade u) =>
+        !owned.Contains(u.Id) && (string.IsNullOrEmpty(u.RequiredUpgrade) || owned.Contains(u.RequiredUpgrade));
 
     public List<GeneralUpgrade> GetGeneralUpgradesWhichCanBuy() =>
         GetNextGeneralUpgrades().Where(u => CanBuyGeneralUpgrade(u).AllConditionsOK).ToList();
@@ -216,9 +219,18 @@ public partial class Helper
             return new List<UnitUpgrade>();
         UnitInstance unit = GetRequiredPlayerUnit(unitId);
         return chain
-            .Where(u => !Owns(unit, u.Upgrade) && (u.RequiredUpgradesList == null || u.RequiredUpgradesList.All(r => Owns(unit, r))))
+            .Where(u => IsUnlocked(unit, u))
             .OrderBy(u => u.Coins)
             .ToList();
+    }
+
+    private static bool IsUnlocked(UnitInstance unit, UnitUpgrade u)
+    {
+        if (Owns(unit, u.Upgrade)) return false;
+        if (u.RequiredUpgradesList != null)
+            foreach (string r in u.RequiredUpgradesList)
+                if (!Owns(unit, r)) return false;
+        return true;
     }
 
     public List<UnitUpgrade> GetUnitUpgradesWhichCanBuy(string unitId)
@@ -237,6 +249,50 @@ public partial class Helper
 
     public List<SpellInstance> GetSpellsWhichCanBeLeveledUp() =>
         (Player.Spells?.EquippedSpells ?? new List<SpellInstance>()).Where(s => CanLevelUpSpell(s.Id).AllConditionsOK).ToList();
+
+    // ---- Whether any: the same rules as the lists above, asked by the HUD's badges on every wallet change, with no list made ----
+
+    /// <summary>The unit has an upgrade it can buy now (<see cref="GetUnitUpgradesWhichCanBuy"/> is not empty).</summary>
+    public bool ExistUnitUpgradeWhichCanBuy(string unitId) => CanBuyAnyUpgrade(GetRequiredPlayerUnit(unitId));
+
+    private bool CanBuyAnyUpgrade(UnitInstance unit)
+    {
+        if (!TryChain(unit.Id, out List<UnitUpgrade> chain))
+            return false;
+        unit = GetRequiredPlayerUnit(unit.Id);
+        foreach (UnitUpgrade u in chain)
+            if (IsUnlocked(unit, u) && CanBuyUnitUpgrade(unit, u).AllConditionsOK)
+                return true;
+        return false;
+    }
+
+    /// <summary>A team unit can level up, buy an upgrade, or a general upgrade can be bought.</summary>
+    public bool ExistTeamPurchase()
+    {
+        List<UnitInstance>? units = Player.Team?.Units;
+        if (units != null)
+        {
+            foreach (UnitInstance u in units)
+                if (CanLevelUpUnit(u.Id).AllConditionsOK) return true;
+            foreach (UnitInstance u in units)
+                if (CanBuyAnyUpgrade(u)) return true;
+        }
+        List<string> owned = Player.GeneralUpgrades ?? new List<string>();
+        if (World.GeneralUpgrades != null)
+            foreach (GeneralUpgrade u in World.GeneralUpgrades)
+                if (IsNextGeneralUpgrade(owned, u) && CanBuyGeneralUpgrade(u).AllConditionsOK) return true;
+        return false;
+    }
+
+    /// <summary>An equipped spell can level up (<see cref="GetSpellsWhichCanBeLeveledUp"/> is not empty).</summary>
+    public bool ExistSpellWhichCanBeLeveledUp()
+    {
+        List<SpellInstance>? spells = Player.Spells?.EquippedSpells;
+        if (spells != null)
+            foreach (SpellInstance s in spells)
+                if (CanLevelUpSpell(s.Id).AllConditionsOK) return true;
+        return false;
+    }
 
     /// <summary>The player's slots and the world's slot definitions correspond by index.</summary>
     public bool ExistSpellSlotsWhichCanBeUnlocked()

@@ -88,7 +88,17 @@ public sealed class ServerSessionActions : ISessionActions
 
     public void UpdateServiceData(ServiceData settings, Action<EmptyResponse> onResponse, bool saveNow = true) => ProcessActionRequest(new UpdateServiceDataRequest(settings, saveNow), onResponse);
 
-    public void UpdateData(object data, Type dataType, Action<EmptyResponse> onResponse) => ProcessActionRequest(new DataUpdateRequest(data, dataType), onResponse);
+    public void UpdateData(object data, Type dataType, Action<EmptyResponse> onResponse)
+    {
+        // The timer map goes out every frame while a revive timer runs, the same map each time: the request that
+        // names it is sent again as it is (requests are read by their handler and kept by nobody).
+        var request = lastDataUpdate is { } last && ReferenceEquals(last.Data, data) && last.DataType == dataType
+            ? last
+            : lastDataUpdate = new DataUpdateRequest(data, dataType);
+        ProcessActionRequest(request, onResponse);
+    }
+
+    private DataUpdateRequest? lastDataUpdate;
 
     private void ProcessActionRequest<T>(ActionRequest request, Action<T> onResponse) where T : ActionResponse
     {

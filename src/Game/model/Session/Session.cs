@@ -57,24 +57,34 @@ public class Session : YarvoObject
         this.idleHandler = idleHandler;
     }
 
-    /// <summary>One step of the last load: when it ended (wall ms since the load began) and on which frame of the load.</summary>
-    public readonly record struct LoadMark(string Step, double EndMs, int Frame);
+    /// <summary>
+    /// One step of the last load: when it ended (wall ms since the load began), on which frame of the load, and how
+    /// much of the game thread's time since the load began went to compiling code.
+    /// </summary>
+    public readonly record struct LoadMark(string Step, double EndMs, int Frame, double JitMs);
 
     private readonly List<LoadMark> loadMarks = new();
     private System.Diagnostics.Stopwatch loadClock = new();
     private int loadStartFrame;
+    private TimeSpan loadStartJit;
 
     /// <summary>The steps of the last load in their order, for the boot's log and the benchmarks.</summary>
     public IReadOnlyList<LoadMark> LoadMarks => loadMarks;
 
-    private void Mark(string step) => loadMarks.Add(new LoadMark(step, loadClock.Elapsed.TotalMilliseconds, Engine.Time.FrameCount - loadStartFrame));
+    /// <summary>When the last load began (UTC), to line its steps up with other records of the run.</summary>
+    public DateTime LoadStartedAt { get; private set; }
+
+    private void Mark(string step) => loadMarks.Add(new LoadMark(step, loadClock.Elapsed.TotalMilliseconds, Engine.Time.FrameCount - loadStartFrame,
+        (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - loadStartJit).TotalMilliseconds));
 
     /// <summary>The load sequence; reports true after a complete load, false when a step failed.</summary>
     public IEnumerator Load(Action<bool> onFinished)
     {
         loadMarks.Clear();
         loadClock = System.Diagnostics.Stopwatch.StartNew();
+        LoadStartedAt = DateTime.UtcNow;
         loadStartFrame = Engine.Time.FrameCount;
+        loadStartJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var root = Root.Instance ?? throw new InvalidOperationException("A session loads on the game root");
         var services = root.Services;
         var prefs = services.Resolve<IPrefs>();
@@ -95,6 +105,8 @@ public class Session : YarvoObject
         }
         Mark("terms");
 
+        // The world request travels while the texts load; the world step takes its answer.
+        (worldLoader as WorldLoader)?.StartRequest();
         Texts? texts = null;
         yield return Step("texts", textLoader.Load<Texts>(t => texts = t, idleHandler.HandleDownloadDataError));
         if (texts == null) { onFinished(false); yield break; }
@@ -129,12 +141,18 @@ public class Session : YarvoObject
         Mark("request system");
 
         // The experiment fetch waits for a remote answer that may never come; past the time limit
-        // the game starts with the flags it already knows.
+        // the game starts with the flags it already knows (a late answer still sets and saves them).
         bool experimentsDone = false;
-        root.StartCoroutine(Track(experimentService.Init(prefs, actions), () => experimentsDone = true));
+        try { experimentService.Begin(prefs, actions, () => experimentsDone = true); }
+        catch (Exception e)
+        {
+            Engine.Log.Warning("Experiments could not be fetched: " + e.Message);
+            experimentsDone = true;
+        }
         double until = ServerWait.Now + MathF.Min(StepTimeLimitSeconds, ServerWait.TimeoutSeconds);
         ServerWait.Begin();
-        while (!experimentsDone && ServerWait.Now < until) yield return null;
+        // Looked at once the frame's routines have run: the answer is seen on the frame it comes.
+        while (!experimentsDone && ServerWait.Now < until) yield return Routines.EndOfFrame;
         ServerWait.End();
         Mark("experiments");
         float limit;
@@ -188,13 +206,6 @@ public class Session : YarvoObject
         Exception? failure = null;
         yield return Routines.Guarded(routine, e => failure = e);
         if (failure != null) throw new LoadStepException(name, failure);
-    }
-
-    private static IEnumerator Track(IEnumerator routine, Action done)
-    {
-        // Done also when the routine fails: the wait for it must end either way.
-        yield return Routines.Guarded(routine, e => Engine.Log.Warning("Experiments could not be fetched: " + e.Message));
-        done();
     }
 
     public void HandleApplicationPause(bool paused)

@@ -64,8 +64,20 @@ public sealed class DataUpdateRequestHandler : ServerRequestHandler<DataUpdateRe
             return;
         }
         Blocks();
-        onResponse(Ok());
+        // Sent every frame while a revive timer runs: the handler's one answer is given again unless it is still
+        // being delivered (an update sent from inside the delivery gets a new one).
+        var answer = idleAnswer ?? Ok();
+        idleAnswer = null;
+        answer.Code = LocalServerResponseCode.Ok;
+        answer.Error = null;
+        answer.Data = Context.ResponseData;
+        answer.ActionReq.Data = null;
+        answer.ActionReq.Number = 0;
+        onResponse(answer);
+        idleAnswer = answer;
     }
+
+    private LocalServerResponse? idleAnswer;
 
     /// <summary>
     /// The client's timer map as the store's own copy. The client sends its map every frame while a revive timer

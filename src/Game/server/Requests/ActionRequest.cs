@@ -376,6 +376,11 @@ public sealed class DataUpdateRequest : ActionRequest
         Data = data;
         DataType = dataType;
     }
+
+    // Its answer carries nothing but the code, and its senders ignore it: a request sent again answers with the same one.
+    private EmptyResponse? response;
+
+    protected override ActionResponse CustomCreateResponse(object? data) => response ??= new EmptyResponse();
 }
 
 public sealed class ConfirmMessageRequest : ActionRequest

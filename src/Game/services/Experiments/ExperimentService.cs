@@ -18,18 +18,30 @@ public class ExperimentService : Service
     /// <summary>Loads the flags; the caller waits for the routine's end.</summary>
     public IEnumerator Init(IPrefs prefs, ISessionActions actions)
     {
+        bool finished = false;
+        Begin(prefs, actions, () => finished = true);
+        while (!finished) yield return null;
+    }
+
+    /// <summary>
+    /// Loads the flags: every flag off, the saved ones over them, then asks the game server. When its answer is in
+    /// (or the ask failed) the flags are saved and <paramref name="done"/> runs, on the frame the answer came.
+    /// </summary>
+    public void Begin(IPrefs prefs, ISessionActions actions, Action done)
+    {
         SupportedExperiments = Enum.GetValues<ExperimentType>().ToDictionary(t => t, _ => false);
         Overlay(LoadSavedExperiments(prefs));
 
-        bool finished = false;
         actions.GetActiveExperiments(SupportedExperiments.Keys.Select(k => k.ToString()).ToList(), response =>
         {
-            if (response.Code == 0 && response.ActiveExperiments != null) Overlay(response.ActiveExperiments);
-            finished = true;
+            try
+            {
+                if (response.Code == 0 && response.ActiveExperiments != null) Overlay(response.ActiveExperiments);
+                SaveExperiments(prefs);
+            }
+            catch (Exception e) { Engine.Log.Warning("Experiments could not be fetched: " + e.Message); }
+            finally { done(); }
         });
-        while (!finished) yield return null;
-
-        SaveExperiments(prefs);
     }
 
     public bool IsExperimentActive(ExperimentType type) => SupportedExperiments.TryGetValue(type, out bool on) && on;

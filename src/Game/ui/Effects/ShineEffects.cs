@@ -118,7 +118,7 @@ public class UIShineEffect : MonoGod
                 float p = (Engine.Time.RealtimeSinceStartup - start) * shineSpeed;
                 shinePositon = ShineCurve(p) * 1.1f;
                 spriteMaterial?.SetFloat(ShineLocation, shinePositon);
-                yield return new WaitForEndOfFrame();
+                yield return Routines.EndOfFrame;
             }
         }
     }

@@ -45,9 +45,7 @@ public class ExistUnitToLevelUp : NotificationBase
     {
         var h = CurrentHelper;
         if (h == null) return;
-        SetVisible(h.GetUnitsWhichCanBeLeveledUp().Count > 0
-            || h.GetUnitsWhichCanBuyUpgrades().Count > 0
-            || h.GetGeneralUpgradesWhichCanBuy().Count > 0);
+        SetVisible(h.ExistTeamPurchase());
     }
 }
 
@@ -58,7 +56,7 @@ public class ExistsSpellToLevelUp : NotificationBase
     {
         var h = CurrentHelper;
         if (h == null) return;
-        SetVisible(h.GetSpellsWhichCanBeLeveledUp().Count > 0 || h.ExistSpellSlotsWhichCanBeUnlocked());
+        SetVisible(h.ExistSpellWhichCanBeLeveledUp() || h.ExistSpellSlotsWhichCanBeUnlocked());
     }
 }
 
@@ -73,7 +71,14 @@ public class ExistUnitUpgradeWhichCanBuy : NotificationBase
         var unit = heroItem?.UnitDef;
         if (h == null || unit == null) return;
         // Only a team unit has upgrades to buy; the card keeps the badge hidden in selection mode.
-        if (!h.ResolvePlayer().Team.Units.Any(u => u.Id == unit.Id)) return;
-        SetVisible(h.GetUnitUpgradesWhichCanBuy(unit.Id).Count > 0);
+        if (!InTeam(h, unit.Id)) return;
+        SetVisible(h.ExistUnitUpgradeWhichCanBuy(unit.Id));
+    }
+
+    static bool InTeam(Helper h, string id)
+    {
+        foreach (var u in h.ResolvePlayer().Team.Units)
+            if (u.Id == id) return true;
+        return false;
     }
 }

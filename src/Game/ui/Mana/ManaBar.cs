@@ -48,7 +48,19 @@ public class ManaBar : MonoGod, IHudManaBar
         if (PlayingIncreaseAnim) return;
         // An empty pool (maximum 0) shows an empty bar, never an infinite or undefined width.
         SetWidth(fillRectTr, Share(currentMana, maxMana) * originalWidth);
-        if (value != null) value.Value = ((int)currentMana).ToString(CultureInfo.InvariantCulture) + "/" + ((int)maxMana).ToString(CultureInfo.InvariantCulture);
+        if (value != null) SetText(value, (int)currentMana, (int)maxMana);
+    }
+
+    // The HUD sets the bar every second: "current/max" is made on the stack and becomes a new text only when it changes.
+    static void SetText(Text label, int current, int max)
+    {
+        Span<char> text = stackalloc char[24];
+        if (!current.TryFormat(text, out int a, default, CultureInfo.InvariantCulture)) { label.Value = current.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture); return; }
+        text[a++] = '/';
+        max.TryFormat(text[a..], out int b, default, CultureInfo.InvariantCulture);
+        var shown = text[..(a + b)];
+        if (label.Value != null && label.Value.AsSpan().SequenceEqual(shown)) return;
+        label.Value = new string(shown);
     }
 
     static float Share(float amount, float maxMana) => maxMana > 0 && float.IsFinite(amount) ? amount / maxMana : 0f;

@@ -9,8 +9,14 @@ namespace Idle.Ui;
 /// <summary>The world's mana ad product kept for the recharge offer: the first disabled one (the shop shows only enabled ones).</summary>
 public static class ManaRechargeProduct
 {
-    public static AdProductDefinition? Find(World world) =>
-        world.AdsProductCatalogue?.Values.FirstOrDefault(a => a.Type == AdProductType.mana && !a.Enabled);
+    // Looked up on every status check of the mana button: a plain walk of the catalogue, no closure or boxed enumerator.
+    public static AdProductDefinition? Find(World world)
+    {
+        if (world.AdsProductCatalogue == null) return null;
+        foreach (var a in world.AdsProductCatalogue.Values)
+            if (a.Type == AdProductType.mana && !a.Enabled) return a;
+        return null;
+    }
 }
 
 /// <summary>An animator state hook that reports whether the entered state is a lit one.</summary>

@@ -257,11 +257,3 @@ public class PrestigeUpgradeItem : PurchaseItem<PrestigeUpgradeItem, PrestigeUpg
         return MathF.Round(value, MidpointRounding.ToEven).ToString("0", Inv);
     }
 }
-
-/// <summary>Removes its object a while after it appeared (one-shot effects).</summary>
-public class TimedRemoval : MonoGod
-{
-    public float seconds = 1f;
-
-    public override void StartMe() => EngineObject.Destroy(GameObject, seconds);
-}

@@ -123,7 +123,7 @@ public class LevelBar : MonoGod
 
     IEnumerator SizeShine(int subLevel)
     {
-        yield return new WaitForEndOfFrame();
+        yield return Routines.EndOfFrame;
         if (shineContainer == null) yield break;
         float first = segments.Count > 0 && segments[0].Transform is RectTransform rt ? rt.Width : 0f;
         float spacing = GetComponentInParent<HorizontalLayoutGroup>(true)?.Spacing ?? 0f;

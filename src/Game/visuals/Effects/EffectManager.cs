@@ -139,7 +139,7 @@ namespace Idle.Battle
 
         public void PlayEffectOnVisual(string effectName, Transform tr, Visual visual)
         {
-            var template = Db.effects.FirstOrDefault(e => e != null && e.Name == effectName);
+            var template = EffectNamed(effectName);
             if (template == null) return;
             var go = Res.MakeInstance(template);
             go.Transform.SetParent(tr, false);
@@ -177,7 +177,14 @@ namespace Idle.Battle
             if (go != null) go.Transform.Position = ViewCentre();
         }
 
-        public void PlayNoTargetForSpellEffect() => Make(Db.effects.FirstOrDefault(e => e != null && e.Name == "NoTargetForSpellEffect"));
+        public void PlayNoTargetForSpellEffect() => Make(EffectNamed("NoTargetForSpellEffect"));
+
+        GameObject? EffectNamed(string name)
+        {
+            foreach (var e in Db.effects)
+                if (e != null && e.Name == name) return e;
+            return null;
+        }
 
         public void PlayCollectParticle(Vector3 position, bool ui)
         {
@@ -274,7 +281,16 @@ namespace Idle.Battle
             var go = Make(Db.dummyCoinEffect);
             if (go == null) return;
             go.Transform.Position = Poi(visual, "bar");
-            if (go.GetComponentInChildren<TextRenderer>(true) is { } label) label.Text = NumberUtils.ConvertToSuffixNotation(count);
+            if (go.GetComponentInChildren<TextRenderer>(true) is { } label) SetAmount(label, count);
+        }
+
+        /// <summary>An amount on a pooled label: the same gold per kill keeps the text the label already shows.</summary>
+        static void SetAmount(TextRenderer label, double amount)
+        {
+            Span<char> text = stackalloc char[64];
+            if (!NumberUtils.TryFormatNumber(amount, text, out int n)) { label.Text = NumberUtils.ConvertToSuffixNotation(amount); return; }
+            if (label.Text != null && label.Text.AsSpan().SequenceEqual(text[..n])) return;
+            label.Text = new string(text[..n]);
         }
 
         /// <summary>The combo banner's text, or none below a combo of 2.</summary>

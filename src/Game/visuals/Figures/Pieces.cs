@@ -27,7 +27,8 @@ public class PoiComponent : VisComponent
     public Transform? GetPoi(string name)
     {
         var owner = Visual != null ? Visual.Transform : Transform;
-        var found = owner.Find(PoiLocationInsideVisual + "/" + name);
+        // The points' holder, then the point: no path text is made on every attack.
+        var found = owner.Find(PoiLocationInsideVisual)?.Find(name);
         if (found == null) VisualServices.Report("No transform named " + name + " found in visual " + Visual?.Id);
         return found;
     }

@@ -32,8 +32,14 @@ public static class BattleSfx
     {
         if (EngineObject.FindObjectOfType<IBattleSfx>() is { } own) return own;
         var handler = EngineObject.FindObjectOfType<BattleSfxHandler>() ?? BattleSfxHandler.Instance;
-        return handler != null && EngineObject.IsAlive(handler) ? new BattleSfxCues(handler) : Silent;
+        if (handler == null || !EngineObject.IsAlive(handler)) return Silent;
+        // Asked for on every coin that lands: the handler's cues are made once per handler.
+        var cues = lastCues;
+        if (cues == null || !ReferenceEquals(cues.Handler, handler)) lastCues = cues = new BattleSfxCues(handler);
+        return cues;
     }
+
+    [ThreadStatic] static BattleSfxCues? lastCues;
 
     public static readonly IBattleSfx Silent = new SilentSfx();
 

@@ -25,8 +25,20 @@ public class SfxTable
     public List<Entry> entries = new();
     public List<MusicEntry> musicEntries = new();
 
-    public Entry? FindSfx(string id) => entries.FirstOrDefault(e => e.Id == id);
-    public MusicEntry? FindMusic(string id) => musicEntries.FirstOrDefault(e => e.Id == id);
+    // Looked up on every coin that lands and every hit: plain loops, no closure per lookup.
+    public Entry? FindSfx(string id)
+    {
+        foreach (var e in entries)
+            if (e.Id == id) return e;
+        return null;
+    }
+
+    public MusicEntry? FindMusic(string id)
+    {
+        foreach (var e in musicEntries)
+            if (e.Id == id) return e;
+        return null;
+    }
 }
 
 /// <summary>

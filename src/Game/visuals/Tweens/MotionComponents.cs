@@ -162,18 +162,6 @@ public class CameraScaler : MonoGod
     }
 }
 
-/// <summary>Gives its object a fixed world scale whatever its parent's scale is.</summary>
-public class LoosyScaleSetter : MonoGod
-{
-    public Vector3 loosyScale = Vector3.One;
-
-    public override void AwakeMe()
-    {
-        var parent = Transform.Parent?.LossyScale ?? Vector3.One;
-        Transform.LocalScale = loosyScale / parent;
-    }
-}
-
 /// <summary>
 /// Stops the overlapping sprite parts of one figure from showing through each other: each drawer
 /// gets a mask of its own sprite that hides the lower-ordered parts of the same figure.
