@@ -145,6 +145,39 @@ public class ArrowTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_icon_taken_off_is_used_again_for_a_later_reward_without_the_old_one_s_state()
+    {
+        var arrow = MakeArrow();
+        int expired = 0;
+        var coin = new ArrowReward { Name = ArrowReward.CoinName, Type = ArrowReward.CoinName, Timer = 1f, TimeOver = _ => expired++ };
+        arrow.AddReward(2, coin);
+        var first = arrow.Segments[2].Transform.GetChild(0).GameObject.GetComponent<ArrowRewardItem>()!;
+        arrow.UpdateRewardCounter(coin, 1, 3);
+        rt.Step(18, Frame);
+        Assert.Equal("TimeOver", first.LastTrigger);
+        arrow.PickReward(2);
+        Assert.Equal(0, arrow.Segments[2].Transform.ChildCount);
+
+        var spell = new ArrowReward { Name = ArrowReward.SpellName, Type = ArrowReward.SpellName };
+        arrow.AddReward(0, spell);
+        var second = arrow.Segments[0].Transform.GetChild(0).GameObject.GetComponent<ArrowRewardItem>()!;
+        Assert.Same(first, second);
+        Assert.Same(spell, second.Reward);
+        Assert.Equal(ArrowReward.SpellName, second.GameObject.Name);
+        Assert.True(second.GameObject.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, second.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.Null(second.LastTrigger);
+        Assert.Equal(("", true, false, 1f), (second.Text, second.TextVisible, second.TimerVisible, second.TimerFill));
+        Assert.False(second.timerBar!.GameObject.ActiveSelf);
+        // The coin's countdown ended with its pick: it neither expires nor marks the spell's icon.
+        rt.Step(40, Frame);
+        Assert.Equal(0, expired);
+        Assert.Null(second.LastTrigger);
+        Assert.Equal(1, arrow.RewardCount);
+    }
+
+    [Fact]
     public void The_drawn_bar_shows_the_segments_at_their_lengths_and_the_fill_follows_the_pointer()
     {
         var arrow = MakeArrow(0.45f, 30, 25, 20, 15, 10);

@@ -153,7 +153,7 @@ public class Arrow : MonoGod, IArrow
         // Every slider reward passes here: the report text is made only when there is something to report.
         if (IndexOfReward(segmentIndex) >= 0) BattleLog.Assert(false, "There is already reward in segment " + segmentIndex);
         if (segmentIndex < 0 || segmentIndex >= segments.Count) return;
-        GameObject icon = rewardPrefab != null ? MakeInstance(rewardPrefab, segments[segmentIndex].Transform) : ArrowRewardItem.BuildDefault();
+        GameObject icon = rewardPrefab != null ? MakeInstance(rewardPrefab, segments[segmentIndex].Transform) : TakeDrawnIcon();
         icon.Name = reward.Name;
         icon.Transform.SetParent(segments[segmentIndex].Transform, false);
         icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
@@ -162,6 +162,36 @@ public class Arrow : MonoGod, IArrow
         item.Icon = factory?.LoadIcon(reward.Type);
         item.Init(reward);
         rewards.Add((segmentIndex, item));
+    }
+
+    // The drawn icons, kept for later rewards: the slider shows a few at a time, a new one every few seconds.
+    // An icon taken off waits here, hidden under the arrow, instead of being destroyed.
+    readonly Stack<GameObject> keptIcons = new();
+    GameObject? keptIconsHolder;
+
+    GameObject TakeDrawnIcon()
+    {
+        while (keptIcons.Count > 0)
+        {
+            var kept = keptIcons.Pop();
+            if (IsAlive(kept)) return kept;
+        }
+        var icon = ArrowRewardItem.BuildDefault();
+        icon.AddComponent<KeptRewardIcon>().Owner = this;
+        return icon;
+    }
+
+    internal bool KeepIcon(GameObject icon)
+    {
+        if (keptIconsHolder == null || !IsAlive(keptIconsHolder))
+        {
+            keptIconsHolder = new GameObject("RewardIcons");
+            keptIconsHolder.SetActive(false);
+            keptIconsHolder.Transform.SetParent(Transform, false);
+        }
+        icon.Transform.SetParent(keptIconsHolder.Transform, false);
+        keptIcons.Push(icon);
+        return true;
     }
 
     public void PickReward(int segmentIndex) => TakeReward(segmentIndex, pick: true);
@@ -197,4 +227,12 @@ public class Arrow : MonoGod, IArrow
 
     /// <summary>Nothing to do per frame: the slide component calls it for drivers that might.</summary>
     public void UpdateMe(float dt) { }
+}
+
+/// <summary>On a drawn reward icon: taking it off hands it back to its arrow for the next reward.</summary>
+public sealed class KeptRewardIcon : MonoGod, IPoolReturnable
+{
+    public Arrow? Owner;
+
+    public bool ReturnToPool() => Owner != null && IsAlive(Owner) && Owner.KeepIcon(GameObject);
 }

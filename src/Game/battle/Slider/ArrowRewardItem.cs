@@ -39,6 +39,8 @@ public class ArrowRewardItem : MonoGod
         removeAnimationTriggered = false;
         LastTrigger = null;
         TimerFill = 1f;
+        Text = "";
+        TextVisible = true;
         if (iconImage != null) iconImage.Sprite = Icon as Engine.Rendering.Sprite;
         if (reward.Timer > 0)
         {

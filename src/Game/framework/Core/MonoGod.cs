@@ -58,7 +58,7 @@ public class MonoGod : Behaviour
 
     private IEnumerator UpdateCoroutine(float interval)
     {
-        var wait = new WaitForSeconds(interval);
+        var wait = Waits.Seconds(interval);
         while (!TimedUpdate())
             yield return wait;
     }
