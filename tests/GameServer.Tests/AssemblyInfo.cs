@@ -1,3 +1,3 @@
-// The engine runtime is a process-wide singleton (one frame loop, one scene set), so tests that
-// touch it must not run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class starts its own server over its own store and shares no class-wide state with the
+// others, so the classes run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -220,3 +220,145 @@ public class LabelShadowTests : IDisposable
         Assert.Equal(label.RectTransform.SizeDelta, shadow.RectTransform.SizeDelta);
     }
 }
+
+/// <summary>A hit area beside its button, pressed through the event system's own raycast.</summary>
+public class YarvoButtonAreaTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    private (YarvoButton button, GameObject area, List<string> calls) Make(bool repeat = false)
+    {
+        var screen = new GameObject("Screen", typeof(RectTransform));
+        screen.AddComponent<Canvas>();
+        screen.AddComponent<GraphicRaycaster>();
+        var go = new GameObject("Button", typeof(RectTransform));
+        go.Transform.SetParent(screen.Transform, false);
+        ((RectTransform)go.Transform).SizeDelta = new Vector2(100, 60);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<YarvoButton>();
+        b.grayClickProtection = true;
+        b.pointerDownClicking = repeat;
+        // The area stands beside the button's own face, so a touch on it reaches no part of the button.
+        var area = new GameObject("Area", typeof(RectTransform));
+        area.Transform.SetParent(go.Transform, false);
+        var art = (RectTransform)area.Transform;
+        art.SizeDelta = new Vector2(100, 60);
+        art.AnchoredPosition = new Vector2(0, 200);
+        area.AddComponent<Image>();
+        area.AddComponent<YarvoButtonArea>();
+        var calls = new List<string>();
+        b.OnClickAction = () => calls.Add("action");
+        b.OnClick.AddListener(() => calls.Add("listener"));
+        rt.Step();
+        return (b, area, calls);
+    }
+
+    private void Tap(GameObject target, int held = 1)
+    {
+        var at = PointerEvents.ScreenPointOf(target.Transform);
+        Assert.Same(target, EventSystem.Current.Raycast(at).target);
+        Input.SimulatePointer(at, true);
+        rt.Step(held);
+        Input.SimulatePointer(at, false);
+        rt.Step();
+    }
+
+    [Fact]
+    public void A_tap_on_the_area_clicks_its_button_as_a_tap_on_the_button_would_protection_included()
+    {
+        var (b, area, calls) = Make();
+        Tap(area);
+        Assert.Equal(new[] { "action", "listener" }, calls);
+
+        calls.Clear();
+        b.SetGray(true, true); // gray and still clickable: the two protected seconds hold for the area too
+        Tap(area);
+        Assert.Empty(calls);
+        rt.Step(65);
+        Tap(area);
+        Assert.Equal(new[] { "action", "listener" }, calls);
+
+        calls.Clear();
+        b.SetActive(false);
+        Tap(area);
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void Holding_the_area_of_a_repeat_click_button_clicks_once_on_release_and_never_repeats()
+    {
+        var (b, area, calls) = Make(repeat: true);
+        Tap(area, held: 30);
+        Assert.Equal(new[] { "action", "listener" }, calls);
+
+        calls.Clear();
+        Tap(b.GameObject, held: 30); // the button itself repeats while held
+        Assert.True(calls.Count > 2, "the held button clicked " + calls.Count / 2 + " times");
+    }
+}
+
+/// <summary>The fitter that spans a box over its children and the anchor to a point of the camera's view.</summary>
+public class LayoutWidgetTests : IDisposable
+{
+    private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void The_fitted_box_spans_the_positions_of_its_active_children_never_below_its_minimum()
+    {
+        var go = new GameObject("list");
+        go.Transform.Position = new Vector3(1, 1, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        var fitter = go.AddComponent<BoxContentSizeFitter>();
+        fitter.minSize = new Vector2(2, 0.5f);
+        GameObject Child(float x, float y)
+        {
+            var c = new GameObject("row");
+            c.Transform.SetParent(go.Transform, false);
+            c.Transform.LocalPosition = new Vector3(x, y, 0);
+            return c;
+        }
+        Child(0, 0);
+        Child(0.5f, -3);
+        var far = Child(4, 2);
+        far.SetActive(false); // an inactive row takes no room
+        rt.Step();
+        // The span of the pivots: x 1..1.5 (below the minimum width 2), y -2..1.
+        Assert.Equal(new Vector2(2, 3), box.Size);
+        Assert.Equal(new Vector2(0.25f, -1.5f), box.Offset);
+
+        far.SetActive(true); // the fitter follows every frame
+        rt.Step();
+        Assert.Equal(new Vector2(4, 5), box.Size);
+        Assert.Equal(new Vector2(2, -0.5f), box.Offset);
+
+        foreach (Transform c in go.Transform) c.GameObject.SetActive(false);
+        rt.Step();
+        Assert.Equal(fitter.minSize, box.Size);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void The_anchor_places_its_object_once_at_a_point_of_the_view_or_at_units_from_its_lower_left_corner(bool relativeX, bool relativeY)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        rt.Step();
+        var go = new GameObject("anchored");
+        var anchor = go.AddComponent<CustomAnchor>();
+        anchor.anchoredPosition = new Vector2(0.25f, 0.75f);
+        anchor.relativeX = relativeX;
+        anchor.relativeY = relativeY;
+        rt.Step();
+        var a = cam.ViewportToWorldPoint(new Vector3(0.25f, 0.75f, 0));
+        var b = cam.ViewportToWorldPoint(Vector3.Zero) + new Vector3(0.25f, 0.75f, 0);
+        var expected = new Vector3(relativeX ? a.X : b.X, relativeY ? a.Y : b.Y, 0);
+        Assert.Equal(expected, go.Transform.Position);
+
+        cam.Transform.Position += new Vector3(3, 3, 0); // a later change of the view does not move it
+        rt.Step(3);
+        Assert.Equal(expected, go.Transform.Position);
+    }
+}

@@ -323,6 +323,32 @@ public class EffectTests : IDisposable
         Assert.False(EngineObject.IsAlive(drop));
     }
     [Fact]
+    public void A_coin_touched_on_the_ground_flies_while_the_others_wait_to_leave()
+    {
+        CoinsParticleSystem.Random = new Random(3);
+        var dst = GameObject.Find("UiPoi/CoinIcon")!;
+        var drop = Drop(3, 0.5f, dst);
+        f.Presenter.StartCoroutine(drop.Play(0, dst, 0.5f, false));
+        int guard = 0;
+        while (drop.JumpingCount > 0 && guard++ < 200) f.Step(1 / 30f);
+        var touched = drop.GroundList[0];
+        var others = drop.GroundList.Skip(1).ToList();
+        var resting = others.Select(c => c.Transform.Position).ToList();
+        float before = Vector3.Distance(touched.Transform.Position, dst.Transform.Position);
+
+        touched.OnPointerDown(new PointerEventData());
+        for (int i = 0; i < 3; i++) f.Step(1 / 30f);
+
+        Assert.True(Vector3.Distance(touched.Transform.Position, dst.Transform.Position) < before, "the touched coin is on its way");
+        Assert.All(others, c => Assert.False(c.flying));
+        Assert.Equal(resting, others.Select(c => c.Transform.Position));
+        guard = 0;
+        while (EngineObject.IsAlive(drop) && guard++ < 300) f.Step(1 / 30f);
+        Assert.False(EngineObject.IsAlive(drop));
+        Assert.Equal(0, drop.FlyingCount);
+    }
+
+    [Fact]
     public void A_drop_and_coins_taken_again_from_their_pools_play_as_new_ones()
     {
         var holder = new GameObject("Resources");

@@ -17,12 +17,12 @@ namespace Idle.Autoplay
 
     public sealed class ExistsUnitWithUpgrade : Condition
     {
-        public override bool IsPassed() => Helper?.GetUnitsWhichCanBuyUpgrades().Count > 0;
+        public override bool IsPassed() => Helper?.ExistUnitWithUpgradeToBuy() ?? false;
     }
 
     public sealed class ExistsUnitToLevelUp : Condition
     {
-        public override bool IsPassed() => Helper?.GetUnitsWhichCanBeLeveledUp().Count > 0;
+        public override bool IsPassed() => Helper?.ExistUnitWhichCanBeLeveledUp() ?? false;
     }
 
     public sealed class ExistsGeneralUpgrade : Condition
@@ -32,7 +32,7 @@ namespace Idle.Autoplay
 
     public sealed class ExistsSpellToLevelUp : Condition
     {
-        public override bool IsPassed() => Helper?.GetSpellsWhichCanBeLeveledUp().Count > 0;
+        public override bool IsPassed() => Helper?.ExistSpellWhichCanBeLeveledUp() ?? false;
     }
 
     /// <summary>The current fight pays prestige gems, so the prestige window offers a prestige.</summary>

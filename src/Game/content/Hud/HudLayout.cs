@@ -70,8 +70,8 @@ namespace Idle.Content
             view.hcText = hcText;
             view.CoinsTransform = coinIcon.Transform;
             view.HCTransform = hcIcon.Transform;
-            view.coinIconAnimator = Punch(coinIcon.GameObject);
-            view.hcIconAnimator = Punch(hcIcon.GameObject);
+            view.coinIconAnimator = HudMotion.Punch(coinIcon.GameObject);
+            view.hcIconAnimator = HudMotion.Punch(hcIcon.GameObject);
             coinsPlus.OnClick.AddListener(ctl.HandleShopPlusButtonSC);
             hcPlus.OnClick.AddListener(ctl.HandleShopPlusButtonHC);
             _ = coinsPlate;
@@ -97,21 +97,10 @@ namespace Idle.Content
             return (plate, text, img, plus);
         }
 
-        static TriggerMotion Punch(GameObject go)
-        {
-            var m = go.AddComponent<TriggerMotion>();
-            m.kind = TriggerMotion.Kind.Punch;
-            return m;
-        }
-
         static void FightPanel(Transform parent, GameUiView view)
         {
             var panel = UiBuild.Box(parent, "FightPanel", Placement.Top(620, 170).Offset(0, -236));
-            var group = panel.AddComponent<CanvasGroup>();
-            var show = panel.AddComponent<TriggerMotion>();
-            show.kind = TriggerMotion.Kind.ShowHide;
-            show.group = group;
-            view.hpBarAnimator = show;
+            view.hpBarAnimator = HudMotion.ShowHide(panel);
 
             view.enemyNameText = UiBuild.Label(panel.Transform, "EnemyName", "", LabelStyle.OnArt(34).Fitted, Placement.Top(560, 44).Offset(0, -22));
 
@@ -143,7 +132,7 @@ namespace Idle.Content
             var killed = UiBuild.Box(panel.Transform, "Killed", Placement.Top(180, 44).Offset(0, -124), HudArt.Plate);
             UiBuild.Icon(killed.Transform, "SkullIcon", HudArt.Skull, Placement.Left(32, 32).Offset(24, 0));
             view.killedText = UiBuild.Label(killed.Transform, "KilledText", "0/0", LabelStyle.OnArt(28).Fitted, Placement.Center(110, 36).Offset(14, 0));
-            view.dummyKilledBumText = Punch(view.killedText.GameObject);
+            view.dummyKilledBumText = HudMotion.Punch(view.killedText.GameObject);
             view.killedGo = killed;
         }
 
@@ -228,7 +217,7 @@ namespace Idle.Content
             view.leaveFightButton = leave;
             var container = UiBuild.Box(parent, "FightBossContainer", Placement.TopRight(220, 96).Offset(-124, -440));
             var fight = UiBuild.Button(container.Transform, "FightBossButton", "Fight Boss!", UiArt.ButtonRed, Placement.Center(220, 96), fontSize: 30, textId: "STR_FIGHT_BOSS");
-            fight.GameObject.AddComponent<PulseScale>();
+            HudMotion.Breathe(fight.GameObject);
             view.fightBossButton = fight;
             view.fightBossContainer = container;
             container.SetActive(false);
@@ -266,7 +255,7 @@ namespace Idle.Content
             go.AddComponent<GraphicRaycaster>();
             UiBuild.Img(go, HudArt.Overlay);
             var spinner = UiBuild.Box(go.Transform, "Spinner", Placement.Center(96, 96).Offset(0, -80), UiArt.Spinner, sliced: false);
-            spinner.AddComponent<PulseScale>();
+            HudMotion.Breathe(spinner);
             var text = UiBuild.Label(go.Transform, "LoadingText", "Loading…", LabelStyle.Cream(40).Shadowed, Placement.Center(500, 60).Offset(0, 40), textId: "STR_LOADING");
             var loading = go.AddComponent<BattleLoading>();
             loading.loadingText = text;

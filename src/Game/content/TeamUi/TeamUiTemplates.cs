@@ -277,10 +277,7 @@ public static class TeamUiTemplates
         f.tmPro = t;
         icon.tsFormatter = f;
         icon.timerText = t;
-        var motion = r.AddComponent<TriggerMotion>();
-        motion.kind = TriggerMotion.Kind.FadeAndRemove;
-        motion.duration = 0.3f;
-        icon.animator = motion;
+        icon.animator = HudMotion.FadeAndRemove(r, 0.3f);
     }
 
     static void BuildWaveItem(GameObject r)

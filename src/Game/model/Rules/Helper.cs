@@ -266,17 +266,30 @@ public partial class Helper
         return false;
     }
 
-    /// <summary>A team unit can level up, buy an upgrade, or a general upgrade can be bought.</summary>
-    public bool ExistTeamPurchase()
+    /// <summary>A team unit can level up now (<see cref="GetUnitsWhichCanBeLeveledUp"/> is not empty).</summary>
+    public bool ExistUnitWhichCanBeLeveledUp()
     {
         List<UnitInstance>? units = Player.Team?.Units;
         if (units != null)
-        {
             foreach (UnitInstance u in units)
                 if (CanLevelUpUnit(u.Id).AllConditionsOK) return true;
+        return false;
+    }
+
+    /// <summary>A team unit has an upgrade it can buy now (<see cref="GetUnitsWhichCanBuyUpgrades"/> is not empty).</summary>
+    public bool ExistUnitWithUpgradeToBuy()
+    {
+        List<UnitInstance>? units = Player.Team?.Units;
+        if (units != null)
             foreach (UnitInstance u in units)
                 if (CanBuyAnyUpgrade(u)) return true;
-        }
+        return false;
+    }
+
+    /// <summary>A team unit can level up, buy an upgrade, or a general upgrade can be bought.</summary>
+    public bool ExistTeamPurchase()
+    {
+        if (ExistUnitWhichCanBeLeveledUp() || ExistUnitWithUpgradeToBuy()) return true;
         List<string> owned = Player.GeneralUpgrades ?? new List<string>();
         if (World.GeneralUpgrades != null)
             foreach (GeneralUpgrade u in World.GeneralUpgrades)

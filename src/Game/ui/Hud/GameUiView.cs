@@ -65,7 +65,7 @@ public class GameUiView : MonoGod
     public Text? coinsText, hcText, totalDpsText, killedText, hpText, bossFightTimerTimeLeft, enemyNameText;
     public GameObject? killedGo, hpGo, bossFightTimerGo, fightBossContainer;
     public Image? hpBarFill, bossFightTimerFill;
-    public IWindowAnimator? hpBarAnimator, dummyKilledBumText, coinIconAnimator, hcIconAnimator;
+    public Animator? hpBarAnimator, dummyKilledBumText, coinIconAnimator, hcIconAnimator;
     public UiCustomParticlePool? coinsParticlePool, hcParticlePool, prestigeGemsParticlePool;
     public GameObject? claimRewardEffect;
     public Transform? CoinsTransform, HCTransform;

@@ -37,7 +37,7 @@ public class TimerIcon : MonoGod
 {
     public string TimerId { get; set; } = "";
     public Image? timerImage;
-    public IWindowAnimator? animator;
+    public Animator? animator;
     public TimeSpanFormatter? tsFormatter;
     public Text? timerText;
 

@@ -67,6 +67,7 @@ public class CoinsParticleSystem : MonoGod
         jumping = 0;
         flying = 0;
         ground.Clear();
+        motions.Clear();
         for (int i = 0; i < particlesCount && particleTemplate != null; i++)
         {
             var coin = (resMan ?? VisualServices.Resource).MakeInstance(particleTemplate).GetComponent<JumpingParticle>();
@@ -79,8 +80,10 @@ public class CoinsParticleSystem : MonoGod
         ground.Sort(HighestGroundFirst);
         for (int i = 0; i < ground.Count; i++) ground[i].Init(sortingOrder + i);
 
-        while (jumping > 0) yield return null;
-        yield return Waits.Seconds(delayToFly);
+        // The coins move once a frame, right after this routine's own step: every yield below steps them first.
+        while (jumping > 0) { StepCoins(); yield return null; }
+        double flyAt = Engine.Time.GameTimeAsDouble + delayToFly;
+        do { StepCoins(); yield return null; } while (!Reached(flyAt));
 
         int n = ground.Count;
         if (n > 0)
@@ -101,16 +104,67 @@ public class CoinsParticleSystem : MonoGod
                     if (sentThisFrame > perFrame)
                     {
                         sentThisFrame = 0;
+                        StepCoins();
                         yield return null;
                     }
                 }
-                else yield return Waits.Seconds(delayBetween);
+                else
+                {
+                    double nextAt = Engine.Time.GameTimeAsDouble + delayBetween;
+                    do { StepCoins(); yield return null; } while (!Reached(nextAt));
+                }
             }
             leaving.Clear();
         }
-        while (flying > 0) yield return null;
+        while (flying > 0) { StepCoins(); yield return null; }
         ground.Clear();
+        motions.Clear();
         Destroy();
+    }
+
+    // As a timed wait of the routine runner ends: the same tolerance, so the coins leave on the same frame.
+    static bool Reached(double at) => Engine.Time.GameTimeAsDouble + 1e-6 >= at;
+
+    /// <summary>A coin's jump or flight, in the order they started (a touched coin may still end its jump while it flies).</summary>
+    struct Motion
+    {
+        public JumpingParticle Coin;
+        public bool Fly;
+        public int StartFrame;
+        public bool Done;
+    }
+
+    readonly List<Motion> motions = new();
+    static readonly Predicate<Motion> IsDone = static m => m.Done;
+
+    bool Live => EngineObject.IsAlive(this) && GameObject.ActiveInHierarchy;
+
+    // A motion takes its first step when it starts, and its next ones from the following frame on.
+    void StartMotion(JumpingParticle coin, bool fly)
+    {
+        if (!Live) return; // like a routine on an inactive drop: the coin does not move
+        bool ended = fly ? coin.BeginFlight() : coin.BeginJump();
+        if (!ended) motions.Add(new Motion { Coin = coin, Fly = fly, StartFrame = Engine.Time.FrameCount });
+    }
+
+    void StepCoins()
+    {
+        if (motions.Count == 0) return;
+        // A drop switched off or destroyed stops its coins where they are, as it stopped their routines.
+        if (!Live) { motions.Clear(); return; }
+        int frame = Engine.Time.FrameCount;
+        int count = motions.Count;
+        for (int i = 0; i < count && i < motions.Count; i++)
+        {
+            var m = motions[i];
+            if (m.Done || m.StartFrame == frame) continue;
+            if (m.Fly ? m.Coin.StepFly() : m.Coin.StepJump())
+            {
+                m.Done = true;
+                motions[i] = m;
+            }
+        }
+        motions.RemoveAll(IsDone);
     }
 
     void HandleLanded(JumpingParticle coin)
@@ -145,11 +199,16 @@ public class CoinsParticleSystem : MonoGod
         var velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * factor * particleSpeed;
         float groundLine = yGround + yGroundOffset + (Random.NextSingle() * 2 - 1) * randomizedGround;
         particle.GroundY = groundLine;
-        StartCoroutine(particle.Jump(velocity, gravity, groundLine, onFinish));
+        particle.SetJump(velocity, gravity, groundLine, onFinish);
+        StartMotion(particle, fly: false);
     }
 
-    public void SendFlying(JumpingParticle particle, Action<JumpingParticle>? onFinish) =>
-        StartCoroutine(particle.Fly(flySpeed, dstGo, onFinish));
+    public void SendFlying(JumpingParticle particle, Action<JumpingParticle>? onFinish)
+    {
+        if (particle.flying) return; // already on its way, with its own destination
+        particle.SetFlight(flySpeed, dstGo, onFinish);
+        StartMotion(particle, fly: true);
+    }
 
     public void HandleParticleReachedDst(JumpingParticle _)
     {
@@ -210,50 +269,85 @@ public class JumpingParticle : MonoGod, IPointerEnterHandler, IPointerDownHandle
         foreach (var r in renderers) if (EngineObject.IsAlive(r)) r.Color = r.Color.WithAlpha(alpha);
     }
 
-    public IEnumerator Jump(Vector2 speed, float gravity, float groundY, Action<JumpingParticle>? fininished)
+    // The jump and the flight, stepped by the drop once a frame; each Step returns true when the motion has ended.
+    Vector2 jumpSpeed;
+    float jumpGravity, jumpGround, jumpStart;
+    Vector3 jumpFrom;
+    Action<JumpingParticle>? jumpDone;
+    float flySpeed, flyStart, flyF;
+    GameObject? flyDst;
+    Vector3 flyFrom;
+    Action<JumpingParticle>? flyDone;
+
+    internal void SetJump(Vector2 speed, float gravity, float groundY, Action<JumpingParticle>? finished)
     {
-        GroundY = groundY;
-        float start = Engine.Time.GameTime;
-        var startPos = Transform.Position;
+        jumpSpeed = speed;
+        jumpGravity = gravity;
+        jumpGround = groundY;
+        jumpDone = finished;
+    }
+
+    internal bool BeginJump()
+    {
+        GroundY = jumpGround;
+        jumpStart = Engine.Time.GameTime;
+        jumpFrom = Transform.Position;
         shadow?.SetActive(false);
-        while (!flying && (Transform.Position.Y > groundY || movingUp))
+        return StepJump();
+    }
+
+    internal bool StepJump()
+    {
+        if (!flying && (Transform.Position.Y > jumpGround || movingUp))
         {
-            float t = Engine.Time.GameTime - start;
-            var next = startPos + new Vector3(speed.X * t, speed.Y * t - 0.5f * gravity * t * t, 0);
+            float t = Engine.Time.GameTime - jumpStart;
+            var next = jumpFrom + new Vector3(jumpSpeed.X * t, jumpSpeed.Y * t - 0.5f * jumpGravity * t * t, 0);
             movingUp = next.Y >= Transform.Position.Y || t < float.Epsilon;
             Transform.Position = next;
-            yield return null;
+            return false;
         }
         // A coin lands on its line: a fast fall would otherwise leave it up to a frame's drop below, which for
         // the slider's coins is under the mana bar, out of the player's reach.
-        if (!flying && Transform.Position.Y < groundY) Transform.Position = new Vector3(Transform.Position.X, groundY, Transform.Position.Z);
+        if (!flying && Transform.Position.Y < jumpGround) Transform.Position = new Vector3(Transform.Position.X, jumpGround, Transform.Position.Z);
         shadow?.SetActive(true);
         BattleSfx.Find().PlayCue("SmallCoinGroundHit");
-        fininished?.Invoke(this);
+        var done = jumpDone;
+        jumpDone = null;
+        done?.Invoke(this);
+        return true;
     }
 
-    public IEnumerator Fly(float speed, GameObject? dst, Action<JumpingParticle>? onDstReached)
+    internal void SetFlight(float speed, GameObject? dst, Action<JumpingParticle>? onDstReached)
     {
-        if (flying) yield break;
+        flySpeed = speed;
+        flyDst = dst;
+        flyDone = onDstReached;
+    }
+
+    internal bool BeginFlight()
+    {
+        if (flying) return true; // already on its way
         flying = true;
-        float start = Engine.Time.GameTime;
-        var startPos = Transform.Position;
+        flyStart = Engine.Time.GameTime;
+        flyFrom = Transform.Position;
         shadow?.SetActive(false);
-        float f = 0;
-        while (true)
-        {
-            f = MathF.Min(1, f + speed * flySpeedAccel * (Engine.Time.GameTime - start));
-            var target = dst != null && EngineObject.IsAlive(dst) ? dst.Transform.Position : startPos;
-            Transform.Position = startPos + (target - startPos) * f;
-            if (f > fadeOutStartT) SetAlpha(1 - (f - fadeOutStartT) / (1 - fadeOutStartT));
-            if (f >= 1)
-            {
-                onDstReached?.Invoke(this);
-                Destroy();
-                yield break;
-            }
-            yield return null;
-        }
+        flyF = 0;
+        return StepFly();
+    }
+
+    internal bool StepFly()
+    {
+        flyF = MathF.Min(1, flyF + flySpeed * flySpeedAccel * (Engine.Time.GameTime - flyStart));
+        var target = flyDst != null && EngineObject.IsAlive(flyDst) ? flyDst.Transform.Position : flyFrom;
+        Transform.Position = flyFrom + (target - flyFrom) * flyF;
+        if (flyF > fadeOutStartT) SetAlpha(1 - (flyF - fadeOutStartT) / (1 - fadeOutStartT));
+        if (flyF < 1) return false;
+        var done = flyDone;
+        flyDone = null;
+        flyDst = null;
+        done?.Invoke(this);
+        Destroy();
+        return true;
     }
 
     void Select()
