@@ -25,7 +25,6 @@ public class AbsenceCreditTests : IDisposable
 
     public AbsenceCreditTests()
     {
-        Yarvo.Localization.TextUtils.Texts = null;
         var world = Build(new[] { Normal(1e9, 0, 1, 10) });
         // Long enough to see every absence on the counter; no healing or idle reward gets in the way.
         world.Settings.FullHPRecoveryTime = 1e8f;

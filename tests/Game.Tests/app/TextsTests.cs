@@ -167,3 +167,24 @@ public class NumberAndTimeTextTests
         Assert.Equal("Fire <sprite name=\"Fire\"> dmg", TextUtils.InsertElementIconToText("Fire {0} dmg", "Fire", 30));
     }
 }
+
+public class TextServiceLifetimeTests
+{
+    [Fact]
+    public void The_shared_texts_are_the_live_service_and_none_once_it_is_destroyed_or_its_run_ended()
+    {
+        using (var rt = Engine.EngineRuntime.CreateForTests())
+        {
+            var service = new Engine.GameObject("Texts").AddComponent<TextService>();
+            Assert.Same(service, TextUtils.Texts);
+            Engine.EngineObject.Destroy(service.GameObject);
+            Assert.Null(TextUtils.Texts); // a reset's destroyed service does not translate the next screens
+        }
+        using (var rt = Engine.EngineRuntime.CreateForTests())
+        {
+            new Engine.GameObject("Texts").AddComponent<TextService>();
+            Assert.NotNull(TextUtils.Texts);
+        }
+        Assert.Null(TextUtils.Texts); // nor does one left by an ended run
+    }
+}

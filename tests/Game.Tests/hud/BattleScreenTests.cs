@@ -17,7 +17,6 @@ public class BattleScreenTests : IDisposable
 
     public BattleScreenTests()
     {
-        Yarvo.Localization.TextUtils.Texts = null;
         rules = new RulesHarness(Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) }));
         GameScenes.Register();
         var rootObject = new GameObject("Root");

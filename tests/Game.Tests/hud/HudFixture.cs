@@ -22,8 +22,6 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(Action<World>? world = null, Action<Player>? setup = null, bool build = true)
     {
-        // A text service left by an earlier test would translate keys; these tests read keys.
-        Yarvo.Localization.TextUtils.Texts = null;
         Rules = new RulesHarness(RulesWorld.Build(w =>
         {
             w.UnitUpgradeBaseDefinitions[BattleUnitMultiplicatorType.HeroDpsIncrease] =
@@ -60,7 +58,6 @@ internal sealed class HudFixture : IDisposable
     {
         links.Dispose();
         UiPurchaseTools.ShowShopRedirect = null;
-        Yarvo.Localization.TextUtils.Texts = null;
         Rules.Dispose();
     }
 }

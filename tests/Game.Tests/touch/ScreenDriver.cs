@@ -24,7 +24,6 @@ internal sealed class ScreenDriver : IDisposable
 
     public ScreenDriver(Action<World>? world = null, Action<Idle.User.Player>? setup = null, Func<Idle.User.ISessionActions, Idle.User.ISessionActions>? actions = null, bool dev = false, bool autoplay = false)
     {
-        Yarvo.Localization.TextUtils.Texts = null;
         var w = Build(new[] { Normal(20, 0, 2, 10), Normal(20, 0, 2, 10), Boss(1e9, 0, 50) });
         world?.Invoke(w);
         Rules = new RulesHarness(w, setup);

@@ -182,22 +182,28 @@ public class BackKeyAndTimerTests : IDisposable
         Assert.Equal(expected, Yarvo.Ui.Timer.Format(seconds, Yarvo.Ui.Timer.Style.HH_MM_SS));
 }
 
-/// <summary>A shadowed label that shrinks to fit a long text keeps its shadow the same size, also in a copy of a template.</summary>
+/// <summary>
+/// A shadowed label that shrinks to fit a long text keeps its shadow the same size, also in a copy of a template,
+/// and a label moved after it was built (as the buy buttons move their price beside an icon) takes its shadow along.
+/// </summary>
 public class LabelShadowTests : IDisposable
 {
     private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
     public void Dispose() => rt.Dispose();
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_long_text_in_a_fitted_shadowed_label_shrinks_its_shadow_with_it(bool fromTemplate)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_long_text_in_a_fitted_shadowed_label_shrinks_its_shadow_with_it(bool fromTemplate, bool movedAfterBuild)
     {
         var canvas = Idle.Content.UiBuild.Canvas("Canvas", 0, new GameObject("Screen").Transform, new Vector2(720, 1280));
         var template = Idle.Content.UiBuild.Rect("Plate", canvas.Transform, Idle.Content.Placement.Center(300, 60));
         if (fromTemplate) template.SetActive(false);
         var label = Idle.Content.UiBuild.Label(template.Transform, "Name", "Grandmother Thornback of the Sunken Hollow",
             Idle.Content.LabelStyle.OnArt(34).Fitted, Idle.Content.Placement.Center(200, 40));
+        if (movedAfterBuild) label.RectTransform.AnchoredPosition = new Vector2(22, 3);
         var plate = fromTemplate ? EngineObject.Instantiate(template, canvas.Transform) : template;
         if (fromTemplate) { plate.SetActive(true); label = plate.Transform.Find("Name")!.GameObject.GetComponent<Text>()!; }
         rt.Step(1);
@@ -208,6 +214,10 @@ public class LabelShadowTests : IDisposable
         Assert.Equal(label.EffectiveFontSize, shadow.EffectiveFontSize);
         Assert.Equal(label.GetLayout().Width, behind.Width, 2);
         Assert.Equal(label.Value, shadow.Value);
+        var at = label.RectTransform.AnchoredPosition + Idle.Content.UiBuild.ShadowOffset;
+        Assert.Equal(at.X, shadow.RectTransform.AnchoredPosition.X, 3);
+        Assert.Equal(at.Y, shadow.RectTransform.AnchoredPosition.Y, 3);
+        Assert.Equal(label.RectTransform.SizeDelta, shadow.RectTransform.SizeDelta);
     }
 }
 

@@ -42,6 +42,26 @@ public class RewardAndManaTests : IDisposable
         Assert.False(EngineObject.IsAlive(popup));
     }
 
+    /// <summary>Every kind of resource at once: gold, prestige gems and gems each stand inside the window's panel.</summary>
+    [Fact]
+    public void Offline_reward_with_all_three_resources_keeps_every_item_inside_the_panel()
+    {
+        IdleRewardWindowController.Show(3_600_000, new IdleReward { FightsJumped = 3, Resources = new Resources { Gold = 123_460, PrestigeGem = 12, HC = 5 } });
+        f.Rt.Step(40);
+        Canvas.ForceUpdateCanvases();
+        var popup = EngineObject.FindObjectOfType<IdleRewardWindowController>()!;
+        var panel = (RectTransform)popup.view.rewardContainer!.Parent!;
+        var items = popup.view.rewardContainer!.Select(t => (RectTransform)t).ToList();
+        Assert.Equal(3, items.Count);
+        var p = panel.GetWorldCorners();
+        foreach (var item in items)
+        {
+            var c = item.GetWorldCorners();
+            Assert.True(c[0].X >= p[0].X - 0.5f && c[2].X <= p[2].X + 0.5f,
+                $"{item.GameObject.Name} spans x {c[0].X:0.00}..{c[2].X:0.00}, the panel {p[0].X:0.00}..{p[2].X:0.00}");
+        }
+    }
+
     [Fact]
     public void Gift_popup_shows_the_gift_and_the_next_one_and_confirms_a_second_after_collect()
     {

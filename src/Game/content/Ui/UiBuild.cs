@@ -14,6 +14,8 @@ public static class UiBuild
     public static readonly Color Ink = Color.FromHex("#3a2614");
     public static readonly Color Cream = Color.FromHex("#fff6df");
     public static readonly Color Shadow = new(0, 0, 0, 0.45f);
+    /// <summary>Where a label's drop shadow sits from the label.</summary>
+    public static readonly Vector2 ShadowOffset = new(2, -3);
 
     /// <summary>A canvas of its own under the parent, scaled from a reference resolution, with its raycaster.</summary>
     public static Canvas Canvas(string name, int sortingOrder, Transform parent, Vector2 referenceResolution)
@@ -138,10 +140,11 @@ public static class UiBuild
         LabelShadow? shadow = null;
         if (style.Shadow)
         {
-            var s = Rect(name + "Shadow", parent, at.Offset(2, -3));
+            var s = Rect(name + "Shadow", parent, at.Offset(ShadowOffset));
             Style(s.AddComponent<Text>(), text, style.Size, Shadow, style.Align);
             if (textId != null) s.AddComponent<YarvoText>().textId = textId;
             shadow = s.AddComponent<LabelShadow>();
+            shadow.offset = ShadowOffset;
         }
         var go = Rect(name, parent, at);
         var t = go.AddComponent<Text>();

@@ -17,12 +17,14 @@ public static class RewardTemplates
     public const string TimelineRowPath = "Prefabs/Ui/Rewards/GiftTimelineItem";
     public const string GiftItemPath = "Prefabs/Ui/Rewards/GiftRewardItem";
     public const string IdleItemPath = "Prefabs/Ui/Rewards/IdleRewardItem";
+    // The offline reward shows up to three resources (gold, prestige gems, gems) in its 560-wide row.
+    const float IdleItemWidth = 180;
 
     public static void Register()
     {
         var timelineRow = Template.Register(TimelineRowPath, "GiftTimelineItem", BuildTimelineRow);
         var giftItem = Template.Register(GiftItemPath, "GiftRewardItem", r => BuildRewardItem<GiftRewardItem>(r, true));
-        var idleItem = Template.Register(IdleItemPath, "IdleRewardItem", r => BuildRewardItem<IdleRewardItem>(r, false));
+        var idleItem = Template.Register(IdleItemPath, "IdleRewardItem", r => BuildRewardItem<IdleRewardItem>(r, false, IdleItemWidth));
         Template.Register(GiftsTimelineWindowController.TemplatePath, "GiftsTimelineWindow", r => BuildTimeline(r, timelineRow, giftItem));
         Template.Register(GiftRewardWindowController.TemplatePath, "GiftRewardWindow", r => BuildGiftPopup(r, giftItem));
         Template.Register(IdleRewardWindowController.TemplatePath, "IdleRewardWindow", r => BuildIdlePopup(r, idleItem));
@@ -52,18 +54,19 @@ public static class RewardTemplates
         item.futureIcon = ArtKit.Sprite("windows/icon_gift");
     }
 
-    private static void BuildRewardItem<T>(GameObject root, bool withTitle) where T : RewardItem
+    /// <summary>A reward's icon and amount; <paramref name="width"/> is what it takes in its row.</summary>
+    private static void BuildRewardItem<T>(GameObject root, bool withTitle, float width = 220) where T : RewardItem
     {
         var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(220, 240);
+        rt.SizeDelta = new Vector2(width, 240);
         var le = root.AddComponent<LayoutElement>();
-        le.PreferredWidth = 220;
+        le.PreferredWidth = width;
         le.PreferredHeight = 240;
-        var title = withTitle ? UiBuild.Label(rt, "Title", "", LabelStyle.Body(26), Placement.Top(220, 40).Offset(0, -20)) : null;
+        var title = withTitle ? UiBuild.Label(rt, "Title", "", LabelStyle.Body(26), Placement.Top(width, 40).Offset(0, -20)) : null;
         var back = UiBuild.Rect("IconBack", rt, Placement.Center(140, 140).Offset(0, 6));
         UiBuild.Img(back, WindowsArt.Shine, color: Gold.WithAlpha(0.7f)).RaycastTarget = false;
         var icon = UiBuild.Icon(back.Transform, "Icon", null, Placement.Center(110, 110));
-        var counter = UiBuild.Label(rt, "Counter", "", LabelStyle.Body(30), Placement.Bottom(220, 50).Offset(0, 26));
+        var counter = UiBuild.Label(rt, "Counter", "", LabelStyle.Body(30), Placement.Bottom(width, 50).Offset(0, 26));
         var item = root.AddComponent<T>();
         item.icon = icon;
         item.counter = counter;

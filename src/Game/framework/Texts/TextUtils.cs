@@ -5,8 +5,17 @@ namespace Yarvo.Localization;
 /// <summary>Unit names, element icons in texts and the duration texts of the screens.</summary>
 public static class TextUtils
 {
-    /// <summary>The text service in use; the service sets itself here when it is created.</summary>
-    public static IText? Texts { get; set; }
+    private static IText? texts;
+
+    /// <summary>
+    /// The text service in use; the service sets itself here when it is created. A service that has been
+    /// destroyed (a reset, an ended engine run) counts as none, so its texts are not used after it.
+    /// </summary>
+    public static IText? Texts
+    {
+        get => texts is Engine.EngineObject service && !Engine.EngineObject.IsAlive(service) ? null : texts;
+        set => texts = value;
+    }
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
