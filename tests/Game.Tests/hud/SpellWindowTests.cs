@@ -4,6 +4,7 @@ using Game.Tests.Server;
 using Idle;
 using Idle.Ui;
 using Idle.User;
+using Yarvo.Localization;
 
 namespace Game.Tests.Hud;
 
@@ -34,12 +35,16 @@ public class SpellWindowTests : IDisposable
         Spells.Open();
         var card = Row(0).spellItem!;
         Assert.Equal("bolt", card.SpellId);
+        var bolt = f.Player.Spells.EquippedSpells[0];
+        Assert.Equal(UiSession.Text.GetText("STR_LEVEL") + " " + bolt.Level, card.levelText!.Value);
+        Assert.Equal(NumberUtils.ConvertToSuffixNotation(f.Rules.Helper.GetLevelUpCost(bolt)), card.levelUpCostText!.Value);
         Assert.False(card.castButton!.Interactable);
         Assert.Same(card.slotSprites[0], card.slotImage!.Sprite);
         Assert.False(Row(1).unlockedButton!.GameObject.ActiveSelf); // no spell left to put there
 
         card.upgradeButton!.Press();
         Assert.Equal(2, f.Player.Spells.EquippedSpells[0].Level);
+        Assert.Equal(UiSession.Text.GetText("STR_LEVEL") + " 2", card.levelText.Value);
         // Level 2 is the last of the world's three: maxed, a dead button, no bar, no shop.
         Assert.Equal(UiSession.Text.GetText("STR_MAXED"), card.levelUpCostText!.Value);
         Assert.False(card.upgradeButton.Interactable);

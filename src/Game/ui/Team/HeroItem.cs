@@ -192,17 +192,20 @@ public class HeroItem : MonoGod
         t.Value = new string(text[..n]);
     }
 
-    static void SetLevel(Text? t, string label, int value)
+    static void SetLevel(Text? t, string label, int value) => SetJoined(t, label, ' ', value);
+
+    /// <summary>"label" + separator + value, as a new text only when it differs from the one shown.</summary>
+    internal static void SetJoined(Text? t, string label, char separator, int value)
     {
         if (t == null) return;
         Span<char> text = stackalloc char[128];
         if (label.Length > 100 || !value.TryFormat(text[(label.Length + 1)..], out int n, default, CultureInfo.InvariantCulture))
         {
-            t.Value = label + " " + value.ToString(CultureInfo.InvariantCulture);
+            t.Value = label + separator + value.ToString(CultureInfo.InvariantCulture);
             return;
         }
         label.AsSpan().CopyTo(text);
-        text[label.Length] = ' ';
+        text[label.Length] = separator;
         n += label.Length + 1;
         if (t.Value.AsSpan().SequenceEqual(text[..n])) return;
         t.Value = new string(text[..n]);

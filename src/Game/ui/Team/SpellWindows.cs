@@ -64,8 +64,11 @@ public class SpellItem : MonoGod
         if (spellIcon != null) spellIcon.Sprite = SpellTexts.Icon(def) ?? spellIcon.Sprite;
         SpellTexts.Set(descriptionText, text.GetText(SpellTexts.Key(spell.Id) + "_DESC", "VALUE", NumberUtils.ConvertToSuffixNotation(helper.GetSpellEffectAmount(spell))));
         SpellTexts.Set(spellName, text.GetText(SpellTexts.Key(spell.Id)));
-        SpellTexts.Set(levelText, text.GetText("STR_LEVEL") + " " + spell.Level.ToString(CultureInfo.InvariantCulture));
-        SpellTexts.Set(levelUpCostText, check.MaxLevel ? text.GetText("STR_MAXED") : NumberUtils.ConvertToSuffixNotation(helper.GetLevelUpCost(spell)));
+        // The card is refreshed on every change of the wallet while its window is open: these texts are made
+        // again only when they change.
+        HeroItem.SetJoined(levelText, text.GetText("STR_LEVEL"), ' ', spell.Level);
+        if (check.MaxLevel) SpellTexts.Set(levelUpCostText, text.GetText("STR_MAXED"));
+        else HeroItem.SetNumber(levelUpCostText, "", helper.GetLevelUpCost(spell));
         if (upgradeButton != null)
         {
             UiPurchaseTools.SetPurchaseButtonState(check, upgradeButton);
@@ -120,7 +123,7 @@ public class SpellSlotItem : MonoGod
             case State.Locked:
                 equipButton?.GameObject.SetActive(false);
                 unlockedButton?.GameObject.SetActive(true);
-                SpellTexts.Set(unlockCostText, NumberUtils.ConvertToSuffixNotation(slotDefinition.Cost));
+                HeroItem.SetNumber(unlockCostText, "", slotDefinition.Cost);
                 if (unlockedButton != null) UiPurchaseTools.SetPurchaseButtonState(helper.CanUnlockSpellSlot(slotDefinition), unlockedButton);
                 break;
             case State.Unlocked_Unequipped:
@@ -144,7 +147,9 @@ public class SpellSlotItem : MonoGod
                     go.Transform.LocalPosition = Vector3.Zero;
                     go.Transform.LocalScale = Vector3.One;
                 }
-                var spell = helper.ResolvePlayer().Spells.EquippedSpells.FirstOrDefault(s => s.Id == spellSlot.SpellEquipped);
+                SpellInstance? spell = null;
+                foreach (var s in helper.ResolvePlayer().Spells.EquippedSpells)
+                    if (s.Id == spellSlot.SpellEquipped) { spell = s; break; }
                 if (spell != null) spellItem?.Refresh(spell);
                 break;
         }
