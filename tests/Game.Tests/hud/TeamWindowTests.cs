@@ -3,6 +3,7 @@ using Game.Tests.Server;
 using Idle;
 using Idle.Ui;
 using Idle.User;
+using Yarvo.Localization;
 
 namespace Game.Tests.Hud;
 
@@ -86,6 +87,31 @@ public class TeamWindowTests : IDisposable
         card.levelUpButton.Press();
         Assert.Equal(1, f.Player.Team.Units[0].SubLevel);
         Assert.Single(f.Redirects);
+    }
+
+    [Fact]
+    public void A_card_s_level_cost_and_gains_follow_its_unit_step_by_step_up_to_the_maximum()
+    {
+        Make(gold: 1e9);
+        Team.Open();
+        var card = Row(0).heroItem!;
+        var shown = new List<(string Level, string Cost, string Hp)>();
+        for (int step = 0; step < 40; step++)
+        {
+            var unit = f.Player.Team.Units[0];
+            bool maxed = f.Rules.Helper.CanLevelUpUnit(unit.Id).MaxLevel;
+            Assert.Equal(UiSession.Text.GetText("STR_LEVEL") + " " + unit.Level, card.level!.Value);
+            Assert.Equal(maxed ? UiSession.Text.GetText("STR_MAXED") : NumberUtils.ConvertToSuffixNotation(f.Rules.Helper.GetLevelUpCost(unit)), card.levelUpCost!.Value);
+            shown.Add((card.level.Value, card.levelUpCost.Value, card.hp!.Value));
+            if (maxed) break;
+            card.levelUpButton!.Press();
+            f.Gold(1e9);
+            f.Frames(2);
+        }
+        Assert.Equal(UiSession.Text.GetText("STR_MAXED"), shown[^1].Cost);
+        Assert.True(shown.Select(s => s.Level).Distinct().Count() > 1, "the level text changed");
+        Assert.True(shown.Select(s => s.Hp).Distinct().Count() > 1, "the hit points text changed");
+        Assert.Equal("+0", card.nextHp!.Value);
     }
 
     [Fact]

@@ -229,6 +229,41 @@ public class HelperTests : IDisposable
         Assert.Empty(helper.GetSpellsWhichCanBeLeveledUp()); // its table has two rows: level 1 is the maximum
     }
 
+    // The badges and the autoplayer ask whether anything can be bought without building the lists: the
+    // answers must be the lists' own, whatever the wallet, the levels and the progress.
+    [Theory]
+    [InlineData(0, 1, 0, 0)]
+    [InlineData(2, 1, 0, 0)]
+    [InlineData(15, 1, 0, 0)]
+    [InlineData(20, 1, 0, 0)]
+    [InlineData(25, 1, 0, 2)]
+    [InlineData(80, 1, 1, 0)]
+    [InlineData(400, 2, 0, 2)]
+    [InlineData(1e9, 2, 1, 3)]
+    [InlineData(1e9, 7, 2, 0)]
+    public void Whether_anything_can_be_bought_agrees_with_the_lists(double gold, int knightLevel, int spellLevel, int fight)
+    {
+        world.UnitProgression[1].Add(new UnitLevel { Cost = 99, HP = 200, DPS = 9, PercentagesList = new() { 100 } });
+        Wallet.Gold = gold;
+        Knight.Level = knightLevel;
+        player.Spells.EquippedSpells[0].Level = spellLevel;
+        player.Progress.Fight = fight;
+        if (gold == 400) player.Spells.UnlockedSpells.Add("Spell_Healing_Default"); // else a free slot has nothing to take
+
+        bool levelUps = helper.GetUnitsWhichCanBeLeveledUp().Count > 0;
+        bool upgrades = helper.GetUnitsWhichCanBuyUpgrades().Count > 0;
+        bool general = helper.GetGeneralUpgradesWhichCanBuy().Count > 0;
+        Assert.Equal(levelUps, helper.ExistUnitWhichCanBeLeveledUp());
+        Assert.Equal(upgrades, helper.ExistUnitWithUpgradeToBuy());
+        Assert.Equal(helper.GetUnitUpgradesWhichCanBuy("knight").Count > 0, helper.ExistUnitUpgradeWhichCanBuy("knight"));
+        Assert.Equal(levelUps || upgrades || general, helper.ExistTeamPurchase());
+        Assert.Equal(helper.GetSpellsWhichCanBeLeveledUp().Count > 0, helper.ExistSpellWhichCanBeLeveledUp());
+        bool slot = false;
+        for (int i = 0; i < player.Spells.SpellSlots.Count && i < world.SpellSlots.Count; i++)
+            slot |= !player.Spells.SpellSlots[i].Unlocked && helper.CanUnlockSpellSlot(world.SpellSlots[i]).AllConditionsOK;
+        Assert.Equal(slot, helper.ExistSpellSlotsWhichCanBeUnlocked());
+    }
+
     // ---- team values and multipliers ----
 
     [Fact]

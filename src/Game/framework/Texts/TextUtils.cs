@@ -21,7 +21,10 @@ public static class TextUtils
 
     private static string T(string key) => Texts?.GetText(key) ?? key;
 
-    public static string GetUnitName(string unitId) => T("STR_" + unitId.ToUpperInvariant());
+    public static string GetUnitName(string unitId) => T(UnitNameKeys.GetOrAdd(unitId, static id => "STR_" + id.ToUpperInvariant()));
+
+    // Names are shown on every refresh of a card; a world has a few dozen units.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> UnitNameKeys = new(StringComparer.Ordinal);
 
     /// <summary>Doubles the braces of a text that goes into a format string as it stands (a name, say).</summary>
     public static string EscapeFormat(string? text) => (text ?? "").Replace("{", "{{").Replace("}", "}}");

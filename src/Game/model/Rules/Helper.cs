@@ -69,12 +69,12 @@ public partial class Helper
     public double GetLevelUpCost(UnitInstance unit) => GetLevelUpCost(unit, unit.Level, unit.SubLevel);
 
     public double GetLevelUpCost(UnitInstance unit, int level, int subLevel) =>
-        StepCost(UnitTable(unit), level, subLevel, "Unit " + unit.Id, r => r.Cost, r => r.PercentagesList);
+        StepCost(UnitTable(unit), level, subLevel, "Unit ", unit.Id, r => r.Cost, r => r.PercentagesList);
 
     public double GetLevelUpCost(SpellInstance spell) => GetLevelUpCost(spell, spell.Level, spell.SubLevel);
 
     public double GetLevelUpCost(SpellInstance spell, int level, int subLevel) =>
-        StepCost(SpellDefinition(spell.Id).Progression, level, subLevel, "Spell " + spell.Id, r => r.Cost, r => r.PercentagesList);
+        StepCost(SpellDefinition(spell.Id).Progression, level, subLevel, "Spell ", spell.Id, r => r.Cost, r => r.PercentagesList);
 
     // ---- Checks ----
 
@@ -261,10 +261,80 @@ public partial class Helper
             return false;
         unit = GetRequiredPlayerUnit(unit.Id);
         foreach (UnitUpgrade u in chain)
-            if (IsUnlocked(unit, u) && CanBuyUnitUpgrade(unit, u).AllConditionsOK)
+            if (IsUnlocked(unit, u) && CanBuyUnitUpgradeNow(unit, u))
                 return true;
         return false;
     }
+
+    // The checks' outcomes (AllConditionsOK) without their objects: every condition is evaluated in the same
+    // order as the check does, so a broken definition fails here as it fails there.
+
+    private bool CanLevelUpUnitNow(string id)
+    {
+        UnitInstance unit = GetRequiredPlayerUnit(id);
+        List<UnitLevel> table = UnitTable(unit);
+        bool max = unit.Level >= table.Count - 1;
+        bool poor = false;
+        if (TryStepCost(table, unit.Level, unit.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
+            poor = Wallet.Gold < cost;
+        else
+            max = true;
+        return !max && !poor;
+    }
+
+    private bool CanLevelUpSpellNow(string id)
+    {
+        SpellInstance spell = GetRequiredPlayerSpell(id);
+        List<SliderSpellLevel> table = SpellDefinition(id).Progression
+            ?? throw new InvalidOperationException("Spell " + id + " has no level table");
+        bool max = spell.Level >= table.Count - 1;
+        bool poor = false;
+        if (TryStepCost(table, spell.Level, spell.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
+            poor = Wallet.Gold < cost;
+        else
+            max = true;
+        return !max && !poor;
+    }
+
+    private bool CanBuyUnitUpgradeNow(UnitInstance unit, UnitUpgrade upgradeDef)
+    {
+        bool poor = Wallet.Gold < Evaluator.GetValue(EvaluatedType.UnitUpgradeCost, upgradeDef);
+        bool low = unit.Level < upgradeDef.Level;
+        bool missing = false;
+        if (upgradeDef.RequiredUpgradesList != null)
+            foreach (string required in upgradeDef.RequiredUpgradesList)
+                if (unit.Upgrades == null || !unit.Upgrades.Contains(required)) { missing = true; break; }
+        return !poor && !low && !missing;
+    }
+
+    private bool CanBuyGeneralUpgradeNow(GeneralUpgrade upgrade)
+    {
+        bool poor = Evaluator.GetValue(EvaluatedType.GeneralUpgradeCost, upgrade) > Wallet.Gold;
+        bool early = CurrentFight().Stage < upgrade.Stage;
+        return !poor && !early;
+    }
+
+    private bool CanUnlockSpellSlotNow(SpellSlotDefinition slotDef)
+    {
+        Spells spells = Player.Spells;
+        bool poor = slotDef.Cost > Wallet.Gold;
+        bool nothingToEquip = true;
+        if (spells.UnlockedSpells != null)
+            foreach (string id in spells.UnlockedSpells)
+                if (!IsEquipped(spells, id)) { nothingToEquip = false; break; }
+        bool notFirst = AnyEarlierSlotOpen(spells.SpellSlots, slotDef.Index, s => s.Unlocked, s => s.SpellEquipped);
+        return !poor && !nothingToEquip && !notFirst;
+    }
+
+    private static bool IsEquipped(Spells spells, string id)
+    {
+        if (spells.EquippedSpells == null) return false;
+        foreach (SpellInstance s in spells.EquippedSpells)
+            if (s.Id == id) return true;
+        return false;
+    }
+
+    private static readonly List<string> NoIds = new();
 
     /// <summary>A team unit can level up now (<see cref="GetUnitsWhichCanBeLeveledUp"/> is not empty).</summary>
     public bool ExistUnitWhichCanBeLeveledUp()
@@ -272,7 +342,7 @@ public partial class Helper
         List<UnitInstance>? units = Player.Team?.Units;
         if (units != null)
             foreach (UnitInstance u in units)
-                if (CanLevelUpUnit(u.Id).AllConditionsOK) return true;
+                if (CanLevelUpUnitNow(u.Id)) return true;
         return false;
     }
 
@@ -290,10 +360,10 @@ public partial class Helper
     public bool ExistTeamPurchase()
     {
         if (ExistUnitWhichCanBeLeveledUp() || ExistUnitWithUpgradeToBuy()) return true;
-        List<string> owned = Player.GeneralUpgrades ?? new List<string>();
+        List<string> owned = Player.GeneralUpgrades ?? NoIds;
         if (World.GeneralUpgrades != null)
             foreach (GeneralUpgrade u in World.GeneralUpgrades)
-                if (IsNextGeneralUpgrade(owned, u) && CanBuyGeneralUpgrade(u).AllConditionsOK) return true;
+                if (IsNextGeneralUpgrade(owned, u) && CanBuyGeneralUpgradeNow(u)) return true;
         return false;
     }
 
@@ -303,7 +373,7 @@ public partial class Helper
         List<SpellInstance>? spells = Player.Spells?.EquippedSpells;
         if (spells != null)
             foreach (SpellInstance s in spells)
-                if (CanLevelUpSpell(s.Id).AllConditionsOK) return true;
+                if (CanLevelUpSpellNow(s.Id)) return true;
         return false;
     }
 
@@ -316,7 +386,7 @@ public partial class Helper
             return false;
         for (int i = 0; i < slots.Count && i < defs.Count; i++)
         {
-            if (!slots[i].Unlocked && CanUnlockSpellSlot(defs[i]).AllConditionsOK)
+            if (!slots[i].Unlocked && CanUnlockSpellSlotNow(defs[i]))
                 return true;
         }
         return false;
@@ -600,14 +670,17 @@ public partial class Helper
         return table[index];
     }
 
-    private static double StepCost<T>(List<T> table, int level, int subLevel, string owner, Func<T, double> cost,
+    // The owner's name ("Unit " + id) is made only for an error: a price is asked on every refresh of a card.
+    private static double StepCost<T>(List<T> table, int level, int subLevel, string ownerKind, string ownerId, Func<T, double> cost,
         Func<T, List<int>> percentages)
     {
-        T row = LevelRow(table, level, owner);
+        if (table == null || level < 0 || level >= table.Count)
+            LevelRow(table!, level, ownerKind + ownerId); // throws with the owner's name
+        T row = table![level];
         List<int> steps = percentages(row);
         if (steps == null || subLevel < 0 || subLevel >= steps.Count)
             throw new ArgumentOutOfRangeException(nameof(subLevel),
-                owner + " has no sub-level " + subLevel + " in level entry " + level + " (" + (steps?.Count ?? 0) + " sub-levels)");
+                ownerKind + ownerId + " has no sub-level " + subLevel + " in level entry " + level + " (" + (steps?.Count ?? 0) + " sub-levels)");
         return cost(row) * (double)steps[subLevel] / 100;
     }
 

@@ -112,7 +112,18 @@ public class GameUiView : MonoGod
     public void SetCoins(double coins) => SetNumber(coinsText, coins);
     public void SetHC(long hc) => Set(hcText, hc.ToString(CultureInfo.InvariantCulture));
     public void SetTotalDps(double dps) => SetNumber(totalDpsText, dps);
-    public void SetKilled(int current, int total) => Set(killedText, current.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
+    /// <summary>"killed/total", made only when it changes (once a kill).</summary>
+    public void SetKilled(int current, int total)
+    {
+        if (killedText == null) return;
+        Span<char> text = stackalloc char[32];
+        current.TryFormat(text, out int a, default, CultureInfo.InvariantCulture);
+        text[a] = '/';
+        total.TryFormat(text[(a + 1)..], out int b, default, CultureInfo.InvariantCulture);
+        var shown = text[..(a + 1 + b)];
+        if (killedText.Value.AsSpan().SequenceEqual(shown)) return;
+        killedText.Value = new string(shown);
+    }
 
     public void SetBossHP(double current, double total)
     {

@@ -85,13 +85,14 @@ public class HeroItem : MonoGod
         double hpNext = check.MaxLevel ? hpNow : h.Evaluator.GetValue(EvaluatedType.UnitTotalHpNext, p);
         float interval = UnitDef.AttackInterval > 0 ? UnitDef.AttackInterval : 1f;
 
-        SetText(level, textMan.GetText("STR_LEVEL") + " " + instance.Level.ToString(CultureInfo.InvariantCulture));
-        SetText(attack, Suffix(atk / interval));
-        SetText(hp, Suffix(hpNow));
-        SetText(nextAttack, "+" + Suffix((atkNext - atk) / interval));
+        SetLevel(level, textMan.GetText("STR_LEVEL"), instance.Level);
+        SetNumber(attack, "", atk / interval);
+        SetNumber(hp, "", hpNow);
+        SetNumber(nextAttack, "+", (atkNext - atk) / interval);
         SetOn(nextAttack, !check.MaxLevel);
-        SetText(nextHp, "+" + Suffix(hpNext - hpNow));
-        SetText(levelUpCost, check.MaxLevel ? textMan.GetText("STR_MAXED") : Suffix(h.GetLevelUpCost(instance)));
+        SetNumber(nextHp, "+", hpNext - hpNow);
+        if (check.MaxLevel) SetText(levelUpCost, textMan.GetText("STR_MAXED"));
+        else SetNumber(levelUpCost, "", h.GetLevelUpCost(instance));
 
         var levels = instance.Progression != null && instance.Level >= 0 && instance.Level < instance.Progression.Count
             ? instance.Progression[instance.Level].PercentagesList : null;
@@ -139,9 +140,9 @@ public class HeroItem : MonoGod
         double atk = h.Evaluator.GetValue(EvaluatedType.NotOwnedUnitAttack, p);
         double hpv = h.Evaluator.GetValue(EvaluatedType.UnitTotalHp, p);
         float interval = unitDef.AttackInterval > 0 ? unitDef.AttackInterval : 1f;
-        SetText(attack, Suffix(atk / interval));
-        SetText(hp, Suffix(hpv));
-        SetText(level, textMan.GetText("STR_LEVEL") + " " + lvl.ToString(CultureInfo.InvariantCulture));
+        SetNumber(attack, "", atk / interval);
+        SetNumber(hp, "", hpv);
+        SetLevel(level, textMan.GetText("STR_LEVEL"), lvl);
         SetPortraitNameElement(unitDef);
         levelBar?.SetVisible(false);
     }
@@ -154,11 +155,57 @@ public class HeroItem : MonoGod
         return Math.Min(team.Max(u => u.UnlockOrder) + 1, worldSlots - 1);
     }
 
+    // The paths of the shown unit's portrait and element icon, made again only for another look or element.
+    string? portraitOf, portraitPath;
+    ElementType? elementOf;
+    string? elementPath;
+
     void SetPortraitNameElement(UnitDefinition def)
     {
-        if (portrait != null && UiSession.LoadSprite("Sprites/Portraits/" + def.Visual + "_FramePortrait") is { } s) portrait.Sprite = s;
+        if (portrait != null)
+        {
+            if (portraitPath == null || portraitOf != def.Visual) (portraitOf, portraitPath) = (def.Visual, "Sprites/Portraits/" + def.Visual + "_FramePortrait");
+            if (UiSession.LoadSprite(portraitPath) is { } s) portrait.Sprite = s;
+        }
         SetText(unitName, TextUtils.GetUnitName(def.Id));
-        if (elementIcon != null) elementIcon.Sprite = UiSession.LoadIcon("Element" + def.Element);
+        if (elementIcon != null)
+        {
+            if (elementPath == null || elementOf != def.Element) (elementOf, elementPath) = (def.Element, "Element" + def.Element);
+            elementIcon.Sprite = UiSession.LoadIcon(elementPath);
+        }
+    }
+
+    // A card is refreshed on every change of the wallet while its window is open: a label gets a new text only
+    // when what it shows changes.
+    internal static void SetNumber(Text? t, string prefix, double v)
+    {
+        if (t == null) return;
+        Span<char> text = stackalloc char[96];
+        if (prefix.Length > 16 || !NumberUtils.TryFormatNumber(v, text[prefix.Length..], out int n))
+        {
+            t.Value = prefix + Suffix(v);
+            return;
+        }
+        prefix.AsSpan().CopyTo(text);
+        n += prefix.Length;
+        if (t.Value.AsSpan().SequenceEqual(text[..n])) return;
+        t.Value = new string(text[..n]);
+    }
+
+    static void SetLevel(Text? t, string label, int value)
+    {
+        if (t == null) return;
+        Span<char> text = stackalloc char[128];
+        if (label.Length > 100 || !value.TryFormat(text[(label.Length + 1)..], out int n, default, CultureInfo.InvariantCulture))
+        {
+            t.Value = label + " " + value.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        label.AsSpan().CopyTo(text);
+        text[label.Length] = ' ';
+        n += label.Length + 1;
+        if (t.Value.AsSpan().SequenceEqual(text[..n])) return;
+        t.Value = new string(text[..n]);
     }
 
     static void SetText(Text? t, string value)

@@ -65,7 +65,7 @@ public class UnitSlotItem : MonoGod
             case State.Locked:
                 equipButton?.GameObject.SetActive(false);
                 unlockedButton?.GameObject.SetActive(true);
-                if (unlockCostText != null) unlockCostText.Value = NumberUtils.ConvertToSuffixNotation(slotDefinition.Cost);
+                HeroItem.SetNumber(unlockCostText, "", slotDefinition.Cost);
                 if (unlockedButton != null) UiPurchaseTools.SetPurchaseButtonState(helper.CanUnlockUnitSlot(slotDefinition), unlockedButton);
                 break;
             case State.Unlocked_Unequipped:
@@ -89,7 +89,10 @@ public class UnitSlotItem : MonoGod
                     go.Transform.LocalPosition = Vector3.Zero;
                     go.Transform.LocalScale = Vector3.One;
                 }
-                var unit = helper.ResolvePlayer().Team.Units.FirstOrDefault(u => u.Id == unitSlot.EquippedUnit);
+                // Cards are refreshed on every change of the wallet while the window is open: no closure per card.
+                UnitInstance? unit = null;
+                foreach (var u in helper.ResolvePlayer().Team.Units)
+                    if (u.Id == unitSlot.EquippedUnit) { unit = u; break; }
                 if (unit != null) heroItem?.RefreshAsTeamUnit(unit);
                 break;
         }
