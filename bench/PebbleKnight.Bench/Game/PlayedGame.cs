@@ -32,7 +32,7 @@ internal sealed class PlayedGame : IDisposable
         return game;
     }
 
-    IDisposable? autoplay;
+    IDisposable? autoplay, settings;
 
     void Start(string serverUrl, Func<bool> until, bool paced)
     {
@@ -45,7 +45,8 @@ internal sealed class PlayedGame : IDisposable
             LaunchOptions = LaunchOptions.Parse(args, Idle.Program.GameSwitches),
             LogToFile = false,
         });
-        GameSettings.Current = GameSettings.Load(null, _ => null, args);
+        settings?.Dispose();
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, args));
         autoplay ??= DevBuild.Override(autoplay: true);
         GameEntry.RegisterScenes();
         SceneManager.LoadScene(YarvoRoot.BootScene);
@@ -113,6 +114,7 @@ internal sealed class PlayedGame : IDisposable
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
         autoplay?.Dispose();
+        settings?.Dispose();
         if (ownsDataDir) { try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 }

@@ -25,7 +25,7 @@ internal static class WindowBoot
         var options = LaunchOptions.Parse(gameArgs, Idle.Program.GameSwitches);
         // As the game's entry point does: the runtime, the content, the boot scene, then the window's frame loop.
         var runtime = EngineRuntime.Create(new RuntimeSettings { Clock = new SystemClock(), DataDir = args[1], LaunchOptions = options, LogToFile = false });
-        GameSettings.Current = GameSettings.Load(null, _ => null, gameArgs);
+        using var settings = GameSettings.Use(GameSettings.Load(null, _ => null, gameArgs));
         using var autoplay = Idle.Battle.DevBuild.Override(autoplay: true);
         double windowUp = -1, loaded = -1;
         RaylibHost.WindowOpened += _ => windowUp = Since();

@@ -30,8 +30,8 @@ public class BootState : AppState
     /// <summary>The steps of the last session load (read by the benchmarks).</summary>
     public static IReadOnlyList<Session.LoadMark> LastSessionLoadMarks { get; private set; } = Array.Empty<Session.LoadMark>();
 
-    /// <summary>Raised when the boot routine has failed and the boot screen stays (for tests and tools).</summary>
-    public static event Action? BootFailed;
+    /// <summary>Raised when the boot routine has failed and the boot screen stays (its view hides the spinner).</summary>
+    public event Action? BootFailed;
 
     public override void CustomEnter(Action onEnter)
     {
@@ -44,7 +44,7 @@ public class BootState : AppState
     public void Boot(Action? onEnter) => StartCoroutine(Routines.Guarded(BootRoutine(onEnter), HandleBootFailure));
 
     /// <summary>A failure after the load (purchases, shop, the menu's entry) also ends in the dialog and its retry.</summary>
-    private static void HandleBootFailure(Exception e)
+    private void HandleBootFailure(Exception e)
     {
         Engine.Log.Error("Boot: failed: " + e);
         BootFailed?.Invoke();

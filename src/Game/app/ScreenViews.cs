@@ -23,15 +23,21 @@ public class BootUiView : MonoGod
     /// <summary>How long a wait for the server lasts before the boot screen says it is connecting.</summary>
     public const float ConnectingAfterSeconds = 1f;
 
+    /// <summary>The root's boot state, whose failure hides the loading line; set before the view wakes.</summary>
+    public BootState? bootState;
+
     public event Action? ResetButtonClicked;
 
     public override void AwakeMe()
     {
         resetButton?.OnClick.AddListener(() => ResetButtonClicked?.Invoke());
-        BootState.BootFailed += HideLoading;
+        if (bootState != null) bootState.BootFailed += HideLoading;
     }
 
-    public override void DestroyMe() => BootState.BootFailed -= HideLoading;
+    public override void DestroyMe()
+    {
+        if (bootState != null) bootState.BootFailed -= HideLoading;
+    }
 
     protected override void Update()
     {

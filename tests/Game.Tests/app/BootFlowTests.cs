@@ -87,15 +87,10 @@ internal sealed class FakeGameServer : IDisposable
 public class BootFlowTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-boot-" + Guid.NewGuid().ToString("N")[..10]);
-    private readonly GameSettings? oldSettings;
+    private IDisposable? settings;
     private EngineRuntime? rt;
 
     private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
-
-    public BootFlowTests()
-    {
-        oldSettings = GameSettings.Current;
-    }
 
     public void Dispose()
     {
@@ -103,7 +98,7 @@ public class BootFlowTests : IDisposable
         // The boot wires process-wide clocks; later tests expect plain ones.
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
-        GameSettings.Current = oldSettings!;
+        settings?.Dispose();
         stepLimit.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
@@ -122,7 +117,8 @@ public class BootFlowTests : IDisposable
         if (rt != null && !rt.IsDisposed) Application.Shutdown();
         rt?.Dispose();
         rt = EngineRuntime.CreateForTests(dataDir);
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", serverUrl });
+        settings?.Dispose();
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", serverUrl }));
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
     }

@@ -37,21 +37,16 @@ public class BootStateTests : IDisposable
 {
     private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
     private readonly List<string> log = new();
-    private readonly GameSettings old = GameSettings.Current;
+    private readonly IDisposable settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" }));
 
     private readonly IDisposable stepLimit = Idle.Session.LimitSteps(5f);
-
-    public BootStateTests()
-    {
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
-    }
 
     public void Dispose()
     {
         rt.Dispose();
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
-        GameSettings.Current = old;
+        settings.Dispose();
         stepLimit.Dispose();
     }
 
@@ -120,8 +115,8 @@ public class BootStateTests : IDisposable
         Application.UrlOpener = url => { opened.Add(url); return true; };
         try
         {
-            GameSettings.Current = GameSettings.Load(null, name => name == "PEBBLE_DOWNLOAD_PAGE" ? downloadPage : null,
-                new[] { "--server", "http://127.0.0.1:9/" });
+            using var download = GameSettings.Use(GameSettings.Load(null, name => name == "PEBBLE_DOWNLOAD_PAGE" ? downloadPage : null,
+                new[] { "--server", "http://127.0.0.1:9/" }));
             Boot(new TimedLoader("texts", log, 0, () => ContentTexts()), new TimedLoader("world", log, 0, () => null, (2, "No suitable world found for Client 375")));
             rt.Step(30);
             var dialog = EngineObject.FindObjectOfType<DialogWindowController>()!;

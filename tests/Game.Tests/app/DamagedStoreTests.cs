@@ -23,7 +23,7 @@ public sealed class GameServerTheoryAttribute : TheoryAttribute
 internal sealed class GameRun : IDisposable
 {
     private EngineRuntime? rt;
-    private readonly GameSettings oldSettings = GameSettings.Current;
+    private IDisposable? settings;
 
     public EngineRuntime Runtime => rt!;
     public readonly List<string> Log = new();
@@ -34,7 +34,8 @@ internal sealed class GameRun : IDisposable
     {
         Quit();
         rt = EngineRuntime.CreateForTests(dataDir);
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", serverUrl });
+        settings?.Dispose();
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", serverUrl }));
         Idle.Content.GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         rt.Step(); // the boot scene is built: the previous run's root is gone
@@ -86,7 +87,7 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         Quit();
-        GameSettings.Current = oldSettings;
+        settings?.Dispose();
     }
 }
 

@@ -11,7 +11,7 @@ namespace Game.Tests.battle;
 public class GameSoakTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-soak-" + Guid.NewGuid().ToString("N")[..10]);
-    readonly GameSettings oldSettings = GameSettings.Current;
+    IDisposable? settings;
     EngineRuntime? rt;
     IDisposable? devBuild;
 
@@ -22,7 +22,7 @@ public class GameSoakTests : IDisposable
         // The boot wires process-wide clocks and settings; later tests expect plain ones.
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
-        GameSettings.Current = oldSettings;
+        settings?.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
@@ -40,7 +40,7 @@ public class GameSoakTests : IDisposable
         RandomGenerator.Seed(2024);
         devBuild = DevBuild.Override(dev: true, autoplay: true);
         rt = EngineRuntime.CreateForTests(dataDir);
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", server.Url }));
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
 

@@ -81,21 +81,26 @@ public class GameSettingsTests : IDisposable
     [Fact]
     public void Url_constants_follow_the_settings()
     {
-        GameSettings saved = GameSettings.Current;
-        try
-        {
-            GameSettings.Current = GameSettings.Load(null, Env(("PEBBLE_WEBSITE", "https://site.example")), ["--server", "http://127.0.0.1:5080"]);
-            Assert.Equal("http://127.0.0.1:5080/TextsLive.json", UrlConst.GetTextsUrl());
-            Assert.Equal("http://127.0.0.1:5080/WorldLive.json", UrlConst.GetWorldBucketUrl());
-            Assert.Equal("http://127.0.0.1:5080/", UrlConst.GetWorldUrl());
-            Assert.Equal("http://127.0.0.1:5080/api", UrlConst.GetServerUrl());
-            Assert.Equal("https://site.example/termsofuse/pebbleknight", UrlConst.TermsOfUseUrl);
-            Assert.Equal("market://details?id=com.brackenhollow.pebbleknight", UrlConst.GetMarketUrl());
-        }
-        finally
-        {
-            GameSettings.Current = saved;
-        }
+        using var settings = GameSettings.Use(GameSettings.Load(null, Env(("PEBBLE_WEBSITE", "https://site.example")), ["--server", "http://127.0.0.1:5080"]));
+        Assert.Equal("http://127.0.0.1:5080/TextsLive.json", UrlConst.GetTextsUrl());
+        Assert.Equal("http://127.0.0.1:5080/WorldLive.json", UrlConst.GetWorldBucketUrl());
+        Assert.Equal("http://127.0.0.1:5080/", UrlConst.GetWorldUrl());
+        Assert.Equal("http://127.0.0.1:5080/api", UrlConst.GetServerUrl());
+        Assert.Equal("https://site.example/termsofuse/pebbleknight", UrlConst.TermsOfUseUrl);
+        Assert.Equal("market://details?id=com.brackenhollow.pebbleknight", UrlConst.GetMarketUrl());
+    }
+
+    [Fact]
+    public void A_settings_scope_brings_back_the_settings_it_replaced_and_ends_only_once()
+    {
+        var outer = GameSettings.Load(null, Env(), ["--server", "http://127.0.0.1:5081"]);
+        using var outerScope = GameSettings.Use(outer);
+        var inner = GameSettings.Use(GameSettings.Load(null, Env(), ["--server", "http://127.0.0.1:5082"]));
+        Assert.Equal("http://127.0.0.1:5082/", UrlConst.GetWorldUrl());
+        inner.Dispose();
+        Assert.Same(outer, GameSettings.Current);
+        inner.Dispose();
+        Assert.Same(outer, GameSettings.Current);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Game.Tests.Layout;
 internal sealed class ScreenTour : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-tour-" + Guid.NewGuid().ToString("N")[..10]);
-    readonly GameSettings? oldSettings;
+    readonly IDisposable settings;
     readonly FakeGameServer server;
     public readonly EngineRuntime Rt;
     public readonly RaylibHost? Host;
@@ -27,10 +27,9 @@ internal sealed class ScreenTour : IDisposable
     /// <param name="heroes">a new player's team: 0 keeps the shipped default team, otherwise that many heroes of the world</param>
     public ScreenTour(bool window = false, bool tutorial = false, int heroes = 0)
     {
-        oldSettings = GameSettings.Current;
         server = new FakeGameServer(Content(tutorial, heroes));
         Rt = EngineRuntime.CreateForTests(dataDir);
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", server.Url }));
         GameScenes.Register();
         if (window) Host = new RaylibHost(new LaunchOptions(), new RaylibHostSettings { WindowWidth = 720, WindowHeight = 1280, Hidden = true });
         SceneManager.LoadScene(YarvoRoot.BootScene);
@@ -119,7 +118,7 @@ internal sealed class ScreenTour : IDisposable
         server.Dispose();
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
-        GameSettings.Current = oldSettings!;
+        settings.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -13,7 +13,7 @@ namespace Game.Tests.Services;
 public class ServicesBootTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "pk-services-" + Guid.NewGuid().ToString("N")[..10]);
-    readonly GameSettings oldSettings = GameSettings.Current;
+    IDisposable? settings;
     EngineRuntime? rt;
 
     readonly IDisposable platform = PlatformLayer.Override();
@@ -32,7 +32,7 @@ public class ServicesBootTests : IDisposable
         rt?.Dispose();
         TimeUtils.localOffsetProvider = null;
         TimeUtils.serverOffsetProvider = null;
-        GameSettings.Current = oldSettings;
+        settings?.Dispose();
         stepLimit.Dispose();
         platform.Dispose();
         IapManager.ResetStoreForTests();
@@ -59,7 +59,7 @@ public class ServicesBootTests : IDisposable
             "[{\"Id\":3,\"FireTime\":1,\"Title\":\"left over\",\"Message\":\"\",\"Channel\":\"\"}]");
         using var server = new FakeGameServer(BootFlowTests.ContentDir());
         rt = EngineRuntime.CreateForTests(dataDir);
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", server.Url });
+        settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", server.Url }));
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
 

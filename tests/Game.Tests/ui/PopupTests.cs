@@ -12,11 +12,10 @@ namespace Game.Tests.Ui;
 public class PopupTests : IDisposable
 {
     private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
-    private readonly GameSettings old = GameSettings.Current;
+    private readonly IDisposable settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" }));
 
     public PopupTests()
     {
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         rt.Step();
@@ -31,7 +30,7 @@ public class PopupTests : IDisposable
     {
         rt.Dispose();
         TimeUtils.localOffsetProvider = null;
-        GameSettings.Current = old;
+        settings.Dispose();
     }
 
     [Fact]
@@ -99,11 +98,10 @@ public class PopupTests : IDisposable
 public class LoadingIndicatorTests : IDisposable
 {
     private readonly EngineRuntime rt = EngineRuntime.CreateForTests();
-    private readonly GameSettings old = GameSettings.Current;
+    private readonly IDisposable settings = GameSettings.Use(GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" }));
 
     public LoadingIndicatorTests()
     {
-        GameSettings.Current = GameSettings.Load(null, _ => null, new[] { "--server", "http://127.0.0.1:9/" });
         GameScenes.Register();
         SceneManager.LoadScene(YarvoRoot.BootScene);
         rt.Step();
@@ -113,7 +111,7 @@ public class LoadingIndicatorTests : IDisposable
     {
         rt.Dispose();
         TimeUtils.localOffsetProvider = null;
-        GameSettings.Current = old;
+        settings.Dispose();
     }
 
     [Fact]

@@ -52,11 +52,24 @@ public sealed class GameSettings
 
     private static GameSettings? current;
 
-    /// <summary>The settings of this run, loaded on first use from the file, the environment and the command line.</summary>
-    public static GameSettings Current
+    /// <summary>
+    /// The settings of this run, loaded on first use from the file, the environment and the command line.
+    /// Settings that fail to load stop the start and are read again on the next use.
+    /// </summary>
+    public static GameSettings Current =>
+        current ??= Load(DefaultFilePath(), Environment.GetEnvironmentVariable, Engine.Application.CommandLine);
+
+    /// <summary>
+    /// Puts <paramref name="settings"/> in place of this run's settings until the scope is disposed, which brings
+    /// back what was there (settings not loaded yet stay unloaded). For tests and tools that start the game
+    /// with settings of their own.
+    /// </summary>
+    public static IDisposable Use(GameSettings settings)
     {
-        get => current ??= Load(DefaultFilePath(), Environment.GetEnvironmentVariable, Engine.Application.CommandLine);
-        set => current = value;
+        ArgumentNullException.ThrowIfNull(settings);
+        var saved = current;
+        current = settings;
+        return new Yarvo.RestoreScope(() => current = saved);
     }
 
     public static string DefaultFilePath() =>

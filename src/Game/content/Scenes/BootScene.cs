@@ -137,6 +137,7 @@ public static class BootScene
         view.appVersionText = version;
         view.loadingIndicator = loadingGroup;
         view.loadingText = loading.GameObject.GetComponent<YarvoText>();
+        view.bootState = root.GetComponentInChildren<BootState>(true);
         screen.AddComponent<BootUiController>().view = view;
         screen.SetActive(true);
 
