@@ -29,6 +29,8 @@ public interface IPreferenceStore
 /// previous good one as "prefs.json.bak", so the store on disk is always the old or the new whole store.
 /// Value files no longer named by the main file or its backup are removed. On load a missing or damaged main
 /// file falls back to the backup, and a missing or damaged value file to the backup's copy of that value.
+/// When neither the main file nor the backup can be read the store starts empty, and its first save keeps
+/// each unreadable file aside as "prefs.json.unreadable-UTCTIME" (".bak.unreadable-…" for the backup) first.
 /// A store of the single-file form (every value inside "prefs.json") reads as it is and takes the new form
 /// on its first save. On Unix the files are readable by the user only.</para>
 /// A get of a key stored as another kind returns the default, as a set replaces the kind.
@@ -51,6 +53,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     private bool dirty;
     private bool mainFileGood; // false when the main file was damaged: it must not become the backup
     private bool backupCurrent; // the backup holds what the main file holds
+    // files there but unreadable when neither copy could be read: set aside before the first save replaces them
+    private List<string>? unreadable;
 
     public JsonPreferenceStore(string folder)
     {
@@ -119,6 +123,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
             return;
         }
         Directory.CreateDirectory(folder);
+        if (unreadable != null) KeepUnreadableFiles();
         foreach (var (key, v) in values)
             if (v.Type == JTokenType.String && ((string)v.Value!).Length >= SegmentThreshold && !segments.ContainsKey(key))
                 segments[key] = WriteSegment(key, (string)v.Value!);
@@ -133,6 +138,50 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         dirty = false;
         backupCurrent = false;
         RemoveUnusedSegments();
+    }
+
+    /// <summary>
+    /// Keeps each unreadable copy of the store beside it as "NAME.unreadable-UTCTIME" (never over an earlier
+    /// one), so the only local trace of the player's account and progress survives the new start's save.
+    /// </summary>
+    private void KeepUnreadableFiles()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        foreach (var path in unreadable!)
+        {
+            try
+            {
+                if (!File.Exists(path)) continue;
+                var bytes = File.ReadAllBytes(path);
+                var kept = path + ".unreadable-" + stamp;
+                for (int n = 2; !TryWriteNew(kept, bytes); n++)
+                    kept = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                Log.Warning($"Preferences file unreadable and no good backup; kept it as {kept}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences file unreadable and could not be kept aside ({path}): {e.Message}");
+            }
+        }
+        unreadable = null;
+    }
+
+    /// <summary>Writes a file that must not exist yet; false when it does.</summary>
+    private bool TryWriteNew(string path, byte[] bytes)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
+        FileStream fs;
+        try { fs = new FileStream(path, options); }
+        catch (IOException) when (File.Exists(path)) { return false; }
+        using (fs)
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UserOnly);
+        BytesWritten += bytes.Length;
+        return true;
     }
 
     private void CopyMainToBackup()
@@ -254,6 +303,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         values.Clear();
         segments.Clear();
         LoadedFrom = "empty";
+        foreach (var path in new[] { MainPath, BackupPath })
+            if (File.Exists(path)) (unreadable ??= new()).Add(path);
     }
 
     private static JObject? ReadDocument(string path)

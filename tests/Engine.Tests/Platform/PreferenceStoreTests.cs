@@ -64,6 +64,7 @@ public class PreferenceStoreTests : IDisposable
         // saving after a recovery must not turn the damaged file into the backup
         r.SetInt("gold", 3);
         r.Save();
+        Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*")); // a good backup is simply used
         File.WriteAllText(main, "{");
         Assert.Equal(1, Open().GetInt("gold"));
     }
@@ -217,6 +218,68 @@ public class PreferenceStoreTests : IDisposable
         var again = Open();
         Assert.Equal("main", again.LoadedFrom);
         Assert.Equal(Big(world), again.GetString("world"));
+    }
+
+    private string[] Kept() => Directory.GetFiles(dir, "prefs.json*.unreadable-*");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Unreadable_main_and_backup_are_kept_aside_before_the_new_start_is_saved(bool withBackup)
+    {
+        var s = Open();
+        s.SetString("account", "acc-1");
+        s.SetInt("gold", 7);
+        s.Save();
+        s.SetInt("gold", 8);
+        s.Save();
+        var backupPath = MainPath + ".bak";
+        var lines = new List<string>();
+        void Watch(LogLevel level, string message) { if (message.Contains(dir, StringComparison.Ordinal)) lock (lines) lines.Add(message); }
+        Log.Written += Watch;
+        try
+        {
+            var kept = new Dictionary<string, byte[]>();
+            for (int round = 0; round < 2; round++)
+            {
+                // a garbled main file (cut short, then stray bytes) and a garbled backup
+                var main = File.ReadAllBytes(MainPath)[..30].Concat(new byte[] { 0, 0xFF, (byte)round }).ToArray();
+                File.WriteAllBytes(MainPath, main);
+                byte[]? backup = null;
+                if (withBackup) File.WriteAllBytes(backupPath, backup = new byte[] { (byte)'{', 0xC3, (byte)round });
+                else File.Delete(backupPath);
+
+                var r = Open();
+                Assert.Equal("empty", r.LoadedFrom);
+                Assert.Empty(Kept().Except(kept.Keys)); // nothing is written before the first save
+                r.SetString("account", "acc-new-" + round);
+                r.Save();
+                r.SetInt("gold", 1);
+                r.Save(); // the second save also replaces the backup
+
+                var added = Kept().Except(kept.Keys).ToArray();
+                Assert.Equal(withBackup ? 2 : 1, added.Length);
+                Assert.Equal(main, File.ReadAllBytes(added.Single(f => Path.GetFileName(f).StartsWith("prefs.json.unreadable-", StringComparison.Ordinal))));
+                if (withBackup)
+                    Assert.Equal(backup, File.ReadAllBytes(added.Single(f => Path.GetFileName(f).StartsWith("prefs.json.bak.unreadable-", StringComparison.Ordinal))));
+                foreach (var f in added)
+                {
+                    Assert.Contains(lines, l => l.Contains(f, StringComparison.Ordinal));
+                    if (!OperatingSystem.IsWindows())
+                        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
+                    kept[f] = File.ReadAllBytes(f);
+                }
+                // earlier kept copies are never overwritten
+                foreach (var (f, bytes) in kept) Assert.Equal(bytes, File.ReadAllBytes(f));
+
+                var again = Open();
+                Assert.Equal("main", again.LoadedFrom);
+                Assert.Equal("acc-new-" + round, again.GetString("account"));
+                Assert.Equal(1, again.GetInt("gold"));
+            }
+            Assert.Equal(withBackup ? 4 : 2, Kept().Length);
+        }
+        finally { Log.Written -= Watch; }
     }
 
     [Fact]
