@@ -80,36 +80,52 @@ public partial class Helper
 
     public UnitLevelUpPurchaseCheck CanLevelUpUnit(string id)
     {
+        LevelUpUnitConditions(id, out bool max, out bool poor);
+        var check = new UnitLevelUpPurchaseCheck();
+        check.MaxLevel = check.Test(max);
+        check.NotEnoughtGold = check.Test(poor);
+        return check;
+    }
+
+    private void LevelUpUnitConditions(string id, out bool max, out bool poor)
+    {
         UnitInstance unit = GetRequiredPlayerUnit(id);
         List<UnitLevel> table = UnitTable(unit);
-        var check = new UnitLevelUpPurchaseCheck();
-        check.MaxLevel = check.Test(unit.Level >= table.Count - 1);
+        max = unit.Level >= table.Count - 1;
+        poor = false;
         // A unit past its table has no next price: that is its maximum level, not a crash.
         if (TryStepCost(table, unit.Level, unit.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
-            check.NotEnoughtGold = check.Test(Wallet.Gold < cost);
+            poor = Wallet.Gold < cost;
         else
-            check.MaxLevel = check.Test(true);
-        return check;
+            max = true;
     }
 
     public SpellLevelUpPurchaseCheck CanLevelUpSpell(string id)
     {
+        LevelUpSpellConditions(id, out bool max, out bool poor);
+        var check = new SpellLevelUpPurchaseCheck();
+        check.MaxLevel = check.Test(max);
+        check.NotEnoughGold = check.Test(poor);
+        return check;
+    }
+
+    private void LevelUpSpellConditions(string id, out bool max, out bool poor)
+    {
         SpellInstance spell = GetRequiredPlayerSpell(id);
         List<SliderSpellLevel> table = SpellDefinition(id).Progression
             ?? throw new InvalidOperationException("Spell " + id + " has no level table");
-        var check = new SpellLevelUpPurchaseCheck();
-        check.MaxLevel = check.Test(spell.Level >= table.Count - 1);
+        max = spell.Level >= table.Count - 1;
+        poor = false;
         if (TryStepCost(table, spell.Level, spell.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
-            check.NotEnoughGold = check.Test(Wallet.Gold < cost);
+            poor = Wallet.Gold < cost;
         else
-            check.MaxLevel = check.Test(true);
-        return check;
+            max = true;
     }
 
     public UnitUpgradePurchaseCheck CanBuyUnitUpgrade(UnitInstance unit, UnitUpgrade upgradeDef)
     {
         var check = new UnitUpgradePurchaseCheck();
-        check.NotEnoughGold = check.Test(Wallet.Gold < Evaluator.GetValue(EvaluatedType.UnitUpgradeCost, upgradeDef));
+        check.NotEnoughGold = check.Test(UnitUpgradeTooDear(upgradeDef));
         check.NotEnoughLevel = check.Test(unit.Level < upgradeDef.Level);
         if (upgradeDef.RequiredUpgradesList != null)
         {
@@ -124,13 +140,21 @@ public partial class Helper
         return check;
     }
 
+    private bool UnitUpgradeTooDear(UnitUpgrade upgradeDef) =>
+        Wallet.Gold < Evaluator.GetValue(EvaluatedType.UnitUpgradeCost, upgradeDef);
+
     public GeneralUpgradePurchaseCheck CanBuyGeneralUpgrade(GeneralUpgrade upgrade)
     {
         var check = new GeneralUpgradePurchaseCheck();
-        check.NotEnoughGold = check.Test(Evaluator.GetValue(EvaluatedType.GeneralUpgradeCost, upgrade) > Wallet.Gold);
-        check.NotEnougStage = check.Test(CurrentFight().Stage < upgrade.Stage);
+        check.NotEnoughGold = check.Test(GeneralUpgradeTooDear(upgrade));
+        check.NotEnougStage = check.Test(GeneralUpgradeTooEarly(upgrade));
         return check;
     }
+
+    private bool GeneralUpgradeTooDear(GeneralUpgrade upgrade) =>
+        Evaluator.GetValue(EvaluatedType.GeneralUpgradeCost, upgrade) > Wallet.Gold;
+
+    private bool GeneralUpgradeTooEarly(GeneralUpgrade upgrade) => CurrentFight().Stage < upgrade.Stage;
 
     /// <summary>The price is the upgrade's own, not evaluated.</summary>
     public PrestigeUpgradePurchaseCheck CanBuyPrestigeUpgrade(PrestigeUpgrade upgrade)
@@ -157,10 +181,17 @@ public partial class Helper
         Spells spells = Player.Spells;
         var check = new SpellSlotUnlockCheck();
         check.NotEnoughGold = check.Test(slotDef.Cost > Wallet.Gold);
-        check.NoSpellToEquip = check.Test((spells.UnlockedSpells ?? new List<string>())
-            .All(id => spells.EquippedSpells != null && spells.EquippedSpells.Any(s => s.Id == id)));
+        check.NoSpellToEquip = check.Test(NoSpellToEquip(spells));
         check.NotFirst = check.Test(AnyEarlierSlotOpen(spells.SpellSlots, slotDef.Index, s => s.Unlocked, s => s.SpellEquipped));
         return check;
+    }
+
+    private static bool NoSpellToEquip(Spells spells)
+    {
+        if (spells.UnlockedSpells != null)
+            foreach (string id in spells.UnlockedSpells)
+                if (!IsEquipped(spells, id)) return false;
+        return true;
     }
 
     public UnitSlotUnlockCheck CanUnlockUnitSlot(UnitSlotDefinition slotDef)
@@ -266,39 +297,24 @@ public partial class Helper
         return false;
     }
 
-    // The checks' outcomes (AllConditionsOK) without their objects: every condition is evaluated in the same
-    // order as the check does, so a broken definition fails here as it fails there.
+    // The checks' outcomes (AllConditionsOK) without their objects, from the same condition helpers the checks
+    // use, so the badges and the windows can never disagree.
 
     private bool CanLevelUpUnitNow(string id)
     {
-        UnitInstance unit = GetRequiredPlayerUnit(id);
-        List<UnitLevel> table = UnitTable(unit);
-        bool max = unit.Level >= table.Count - 1;
-        bool poor = false;
-        if (TryStepCost(table, unit.Level, unit.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
-            poor = Wallet.Gold < cost;
-        else
-            max = true;
+        LevelUpUnitConditions(id, out bool max, out bool poor);
         return !max && !poor;
     }
 
     private bool CanLevelUpSpellNow(string id)
     {
-        SpellInstance spell = GetRequiredPlayerSpell(id);
-        List<SliderSpellLevel> table = SpellDefinition(id).Progression
-            ?? throw new InvalidOperationException("Spell " + id + " has no level table");
-        bool max = spell.Level >= table.Count - 1;
-        bool poor = false;
-        if (TryStepCost(table, spell.Level, spell.SubLevel, r => r.Cost, r => r.PercentagesList, out double cost))
-            poor = Wallet.Gold < cost;
-        else
-            max = true;
+        LevelUpSpellConditions(id, out bool max, out bool poor);
         return !max && !poor;
     }
 
     private bool CanBuyUnitUpgradeNow(UnitInstance unit, UnitUpgrade upgradeDef)
     {
-        bool poor = Wallet.Gold < Evaluator.GetValue(EvaluatedType.UnitUpgradeCost, upgradeDef);
+        bool poor = UnitUpgradeTooDear(upgradeDef);
         bool low = unit.Level < upgradeDef.Level;
         bool missing = false;
         if (upgradeDef.RequiredUpgradesList != null)
@@ -309,8 +325,8 @@ public partial class Helper
 
     private bool CanBuyGeneralUpgradeNow(GeneralUpgrade upgrade)
     {
-        bool poor = Evaluator.GetValue(EvaluatedType.GeneralUpgradeCost, upgrade) > Wallet.Gold;
-        bool early = CurrentFight().Stage < upgrade.Stage;
+        bool poor = GeneralUpgradeTooDear(upgrade);
+        bool early = GeneralUpgradeTooEarly(upgrade);
         return !poor && !early;
     }
 
@@ -318,10 +334,7 @@ public partial class Helper
     {
         Spells spells = Player.Spells;
         bool poor = slotDef.Cost > Wallet.Gold;
-        bool nothingToEquip = true;
-        if (spells.UnlockedSpells != null)
-            foreach (string id in spells.UnlockedSpells)
-                if (!IsEquipped(spells, id)) { nothingToEquip = false; break; }
+        bool nothingToEquip = NoSpellToEquip(spells);
         bool notFirst = AnyEarlierSlotOpen(spells.SpellSlots, slotDef.Index, s => s.Unlocked, s => s.SpellEquipped);
         return !poor && !nothingToEquip && !notFirst;
     }
